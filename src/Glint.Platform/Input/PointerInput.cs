@@ -1,0 +1,131 @@
+using System.Numerics;
+using Glint.Platform.Physics;
+using Glint.Platform.Scenes;
+
+namespace Glint.Platform.Input;
+
+/// <summary>
+/// The primary pointer (the left mouse button is the finger) and the few keys the game reads, as seen
+/// in the current frame, and the pointer events sent to scene objects under the pointer.
+/// </summary>
+public sealed class PointerInput
+{
+    /// <summary>Pointer motion axes: pixels of motion in one frame times this sensitivity.</summary>
+    public const float AxisSensitivity = 0.1f;
+
+    /// <summary>Layer whose colliders are never picked by the pointer.</summary>
+    public const int IgnorePointerLayer = 2;
+
+    private readonly World _world;
+    private readonly List<IPointerDownHandler> _down = new();
+    private readonly List<IPointerDragHandler> _drag = new();
+    private readonly List<IPointerUpHandler> _up = new();
+    private InputSnapshot _previous = InputSnapshot.Idle;
+    private InputSnapshot _current = InputSnapshot.Idle;
+    private GameObject? _pressedObject;
+    private bool _firstFrame = true;
+
+    internal PointerInput(World world, IInputBackend backend)
+    {
+        _world = world;
+        Backend = backend;
+    }
+
+    /// <summary>Where input comes from.</summary>
+    public IInputBackend Backend { get; set; }
+
+    /// <summary>Pointer position in screen pixels, origin top left.</summary>
+    public Vector2 Position => _current.Pointer;
+
+    /// <summary>True on the frame the primary button went down.</summary>
+    public bool PrimaryPressed => _current.PrimaryHeld && !_previous.PrimaryHeld;
+
+    /// <summary>True while the primary button is down.</summary>
+    public bool PrimaryHeld => _current.PrimaryHeld;
+
+    /// <summary>True on the frame the primary button went up.</summary>
+    public bool PrimaryReleased => !_current.PrimaryHeld && _previous.PrimaryHeld;
+
+    /// <summary>Keys pressed this frame.</summary>
+    public Keys KeysPressed => _current.KeysPressed;
+
+    /// <summary>Text typed this frame.</summary>
+    public string TypedText => _current.TypedText;
+
+    /// <summary>True if <paramref name="key"/> was pressed this frame.</summary>
+    public bool WasPressed(Keys key) => (_current.KeysPressed & key) != 0;
+
+    /// <summary>Layers the pointer picks; all but the ignore-pointer layer by default.</summary>
+    public int PickMask { get; set; } = ~(1 << IgnorePointerLayer);
+
+    /// <summary>The object the current press began on, if any.</summary>
+    public GameObject? PressedObject => _pressedObject;
+
+    /// <summary>
+    /// Pointer motion axis by name: "Mouse X" (right is positive) or "Mouse Y" (up is positive),
+    /// pixels moved this frame times <see cref="AxisSensitivity"/>.
+    /// </summary>
+    public float GetAxis(string name)
+    {
+        var delta = _current.Pointer - _previous.Pointer;
+        return name switch
+        {
+            "Mouse X" => delta.X * AxisSensitivity,
+            "Mouse Y" => -delta.Y * AxisSensitivity,
+            _ => throw new ArgumentException($"No input axis is called \"{name}\".", nameof(name)),
+        };
+    }
+
+    internal void BeginFrame()
+    {
+        _previous = _current;
+        _current = Backend.Read();
+        if (_firstFrame)
+        {
+            // No motion on the first frame: the pointer did not "jump" from the origin.
+            _previous = _current with { PrimaryHeld = false };
+            _firstFrame = false;
+        }
+    }
+
+    internal void DeliverPointerEvents()
+    {
+        if (PrimaryPressed)
+        {
+            _pressedObject = null;
+            var camera = _world.Screen.MainCamera;
+            if (camera is not null && _world.Physics.Raycast(camera.ScreenPointToRay(Position), camera.FarClip, PickMask, out var hit, QueryTriggers.Collide))
+            {
+                _pressedObject = hit.Collider.GameObject;
+                _down.Clear();
+                _pressedObject.GetComponents(_down);
+                for (var i = 0; i < _down.Count; i++)
+                {
+                    if (_down[i] is Component { IsActiveAndEnabled: true } c) _world.Invoke(c, static x => ((IPointerDownHandler)x).OnPointerDown(), "pointer down");
+                }
+            }
+        }
+        else if (PrimaryHeld && _pressedObject is { IsDestroyed: false } held)
+        {
+            _drag.Clear();
+            held.GetComponents(_drag);
+            for (var i = 0; i < _drag.Count; i++)
+            {
+                if (_drag[i] is Component { IsActiveAndEnabled: true } c) _world.Invoke(c, static x => ((IPointerDragHandler)x).OnPointerDrag(), "pointer drag");
+            }
+        }
+        if (PrimaryReleased)
+        {
+            if (_pressedObject is { IsDestroyed: false } released)
+            {
+                _up.Clear();
+                released.GetComponents(_up);
+                for (var i = 0; i < _up.Count; i++)
+                {
+                    if (_up[i] is Component { IsActiveAndEnabled: true } c) _world.Invoke(c, static x => ((IPointerUpHandler)x).OnPointerUp(), "pointer up");
+                }
+            }
+            _pressedObject = null;
+        }
+    }
+}

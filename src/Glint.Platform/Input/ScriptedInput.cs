@@ -1,0 +1,60 @@
+using System.Numerics;
+
+namespace Glint.Platform.Input;
+
+/// <summary>
+/// Input driven by a test or a replay: move the pointer, press, release, tap keys. State changes made
+/// between two frames are seen by the next frame; a press and a release in the same gap are kept apart
+/// so that a quick click is never lost.
+/// </summary>
+public sealed class ScriptedInput : IInputBackend
+{
+    private readonly Queue<InputSnapshot> _queued = new();
+    private Vector2 _pointer;
+    private bool _held;
+    private Keys _keys;
+    private string _text = "";
+
+    /// <summary>Where the pointer is now, in screen pixels.</summary>
+    public Vector2 Pointer => _pointer;
+
+    /// <summary>Moves the pointer to a screen pixel.</summary>
+    public void MoveTo(Vector2 pixel) => _pointer = pixel;
+
+    /// <summary>Moves the pointer to a screen pixel.</summary>
+    public void MoveTo(float x, float y) => _pointer = new Vector2(x, y);
+
+    /// <summary>Presses the primary button (at the pointer, or first moves to <paramref name="pixel"/>).</summary>
+    public void Press(Vector2? pixel = null)
+    {
+        if (pixel is { } p) _pointer = p;
+        if (_held) return;
+        _held = true;
+    }
+
+    /// <summary>Releases the primary button. A release right after a press still shows one held frame.</summary>
+    public void Release()
+    {
+        if (!_held) return;
+        _queued.Enqueue(new InputSnapshot(_pointer, true, _keys, _text));
+        _keys = Keys.None;
+        _text = "";
+        _held = false;
+    }
+
+    /// <summary>A key tapped once; seen as pressed by the next frame.</summary>
+    public void Tap(Keys key) => _keys |= key;
+
+    /// <summary>Text typed; seen by the next frame.</summary>
+    public void Type(string text) => _text += text;
+
+    /// <inheritdoc />
+    public InputSnapshot Read()
+    {
+        if (_queued.Count > 0) return _queued.Dequeue();
+        var snapshot = new InputSnapshot(_pointer, _held, _keys, _text);
+        _keys = Keys.None;
+        _text = "";
+        return snapshot;
+    }
+}
