@@ -2,6 +2,8 @@ using Glint.Platform.Diagnostics;
 using Glint.Platform.Input;
 using Glint.Platform.Physics;
 using Glint.Platform.Resources;
+using Glint.Platform.Services;
+using Glint.Platform.Storage;
 using Glint.Platform.Timing;
 
 namespace Glint.Platform.Scenes;
@@ -29,9 +31,8 @@ public sealed partial class World
     private double _physicsAccumulator;
 
     /// <summary>An empty world with default facilities and no scenes.</summary>
-    public World(WorldOptions? options = null)
+    public World(WorldOptions options)
     {
-        options ??= new WorldOptions();
         Clock = new Clock();
         Sequences = new SequenceRunner(Clock, ReportFault);
         Scenes = new SceneDirector(this);
@@ -39,7 +40,19 @@ public sealed partial class World
         Input = new PointerInput(this, options.InputBackend ?? new ScriptedInput());
         Physics = new PhysicsWorld(this);
         RethrowFaults = options.RethrowFaults;
+        Store = options.Store ?? throw new ArgumentException("A world needs a progress store.", nameof(options));
+        Analytics = options.Analytics ?? NullServices.Instance;
+        Haptics = options.Haptics ?? NullServices.Instance;
     }
+
+    /// <summary>The persistent progress store.</summary>
+    public IProgressStore Store { get; }
+
+    /// <summary>Analytics events.</summary>
+    public IAnalytics Analytics { get; }
+
+    /// <summary>Haptic feedback requests.</summary>
+    public IHaptics Haptics { get; }
 
     /// <summary>Game time.</summary>
     public Clock Clock { get; }
@@ -475,4 +488,13 @@ public sealed class WorldOptions
 
     /// <summary>Throw faults out of the frame instead of logging them.</summary>
     public bool RethrowFaults { get; init; }
+
+    /// <summary>The progress store (required).</summary>
+    public IProgressStore? Store { get; init; }
+
+    /// <summary>Analytics sink; events are dropped when null.</summary>
+    public IAnalytics? Analytics { get; init; }
+
+    /// <summary>Haptics; requests are dropped when null.</summary>
+    public IHaptics? Haptics { get; init; }
 }
