@@ -76,6 +76,16 @@ public sealed class PointerInput
         };
     }
 
+    private bool IsBlocked(Vector2 pixel)
+    {
+        var stages = _world.Stages;
+        for (var i = 0; i < stages.Count; i++)
+        {
+            if (stages[i] is IPointerBlocker blocker && blocker.BlocksPointer(pixel)) return true;
+        }
+        return false;
+    }
+
     internal void BeginFrame()
     {
         _previous = _current;
@@ -94,7 +104,7 @@ public sealed class PointerInput
         {
             _pressedObject = null;
             var camera = _world.Screen.MainCamera;
-            if (camera is not null && _world.Physics.Raycast(camera.ScreenPointToRay(Position), camera.FarClip, PickMask, out var hit, QueryTriggers.Collide))
+            if (camera is not null && !IsBlocked(Position) && _world.Physics.Raycast(camera.ScreenPointToRay(Position), camera.FarClip, PickMask, out var hit, QueryTriggers.Collide))
             {
                 _pressedObject = hit.Collider.GameObject;
                 _down.Clear();

@@ -87,6 +87,9 @@ public sealed partial class World
     /// <summary>Frame-order hooks of facilities (interface events, audio, drawing preparation).</summary>
     public void AddStage(IWorldStage stage) => _stages.Add(stage);
 
+    /// <summary>Facilities added with <see cref="AddStage"/>, in the order they were added.</summary>
+    public IReadOnlyList<IWorldStage> Stages => _stages;
+
     /// <summary>The facility of type <typeparamref name="T"/> added with <see cref="AddStage"/>, or null.</summary>
     public T? GetStage<T>() where T : class, IWorldStage
     {

@@ -1,0 +1,101 @@
+using System.Globalization;
+using Glint.Game;
+using Glint.Platform.Audio;
+using Glint.Platform.Diagnostics;
+using Glint.Platform.Hosting;
+using Glint.Platform.Input;
+using Glint.Platform.Resources;
+using Glint.Platform.Services;
+using Glint.Platform.Storage;
+
+namespace Glint.App;
+
+/// <summary>The desktop game: parses the command line, opens the player's data and runs the window.</summary>
+public static class Program
+{
+    private const string Usage = """
+        usage: glint [--data-dir DIR] [--width PX] [--height PX] [--scene INDEX]
+          --data-dir DIR   keep progress, events and the log in DIR (default: $XDG_DATA_HOME/glint)
+          --width PX       window width (default 540)
+          --height PX      window height (default 960)
+          --scene INDEX    open scene INDEX (0 main menu, 1 level, 2 chapter map, 3 bonus level) instead of the main menu
+        """;
+
+    /// <summary>Entry point.</summary>
+    public static int Main(string[] args)
+    {
+        CommandLine options;
+        try
+        {
+            options = CommandLine.Parse(args);
+        }
+        catch (ArgumentException e)
+        {
+            Console.Error.WriteLine($"glint: {e.Message}");
+            Console.Error.WriteLine(Usage);
+            return 2;
+        }
+        if (options.Help)
+        {
+            Console.WriteLine(Usage);
+            return 0;
+        }
+
+        var data = DataDirectory.Resolve(options.DataDir);
+        using var logFile = new StreamWriter(new FileStream(data.LogFile, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+        using var sink = Log.AddSink((_, line) => logFile.WriteLine(line));
+        Log.Info($"Glint starting; data in {data.Root}");
+
+        using var store = new SqliteProgressStore(data.ProgressDatabase);
+        using var analytics = new JsonlAnalytics(data.EventsFile);
+        var haptics = new RecordingHaptics();
+        using var audio = AudioSystem.Create(preferDevice: true);
+
+        var world = GlintGame.CreateWorld(new GlintGame.Setup
+        {
+            Store = store,
+            Analytics = analytics,
+            Haptics = haptics,
+            Input = new ScriptedInput(), // the window host puts its own mouse and keyboard in while it runs
+            Audio = audio,
+            ContentRoot = ContentPath.DefaultRoot,
+        });
+
+        var host = new WindowHost(world, new WindowHostOptions { Width = options.Width, Height = options.Height });
+        world.Scenes.LoadImmediately(options.Scene);
+        host.Run();
+        Log.Info("Glint closed");
+        return 0;
+    }
+
+    private sealed record CommandLine(string? DataDir, int Width, int Height, int Scene, bool Help)
+    {
+        public static CommandLine Parse(string[] args)
+        {
+            string? dataDir = null;
+            int width = 540, height = 960, scene = 0;
+            var help = false;
+            for (var i = 0; i < args.Length; i++)
+            {
+                string Value() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value.");
+                switch (args[i])
+                {
+                    case "--data-dir": dataDir = Value(); break;
+                    case "--width": width = Number(Value(), "--width", 200, 8192); break;
+                    case "--height": height = Number(Value(), "--height", 200, 8192); break;
+                    case "--scene": scene = Number(Value(), "--scene", 0, 3); break;
+                    case "-h" or "--help": help = true; break;
+                    default: throw new ArgumentException($"unknown option \"{args[i]}\".");
+                }
+            }
+            return new CommandLine(dataDir, width, height, scene, help);
+        }
+
+        private static int Number(string text, string option, int min, int max)
+        {
+            if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) || n < min || n > max)
+                throw new ArgumentException($"{option} takes a whole number from {min} to {max}, not \"{text}\".");
+            return n;
+        }
+    }
+}

@@ -1,0 +1,82 @@
+using System.Collections;
+using Glint.Game.FrontEnd;
+using Glint.Game.Level;
+using Glint.Game.Progress;
+using Glint.Platform.Animation;
+using Glint.Platform.Scenes;
+using Glint.Platform.Timing;
+using Glint.Platform.Ui;
+
+namespace Glint.Game.ChapterMap;
+
+/// <summary>
+/// Controller of the chapter map scene: opens the map on the stored chapter, settles its progress
+/// entries and leads back home or into a level.
+/// </summary>
+public sealed class ChaptersSelectionManager : Component
+{
+    /// <summary>Play the unlock move to a newly reached chapter on the next chapter map start.</summary>
+    public static bool animate_chapter;
+
+    /// <summary>The chapter that unlock move goes to.</summary>
+    public static int chapter_to_animate;
+
+    private static readonly WaitSeconds LeaveWait = new(0.5f);
+
+    public Animator FadePanel = null!;
+    public UiText? CoinCounter;
+    public UiText? StarsCounter;
+    public UiText? ChapterTitle;
+    public UiText? ChapterStars;
+
+    /// <inheritdoc />
+    protected override void OnStart()
+    {
+        var store = LiveWorld.Store;
+        if (!store.HasKey(ProgressKeys.ChapterOpen(1))) store.Set(ProgressKeys.ChapterOpen(1), 1);
+        if (!store.HasKey(ProgressKeys.CurrentSelectedChapter)) store.Set(ProgressKeys.CurrentSelectedChapter, 0);
+        var total = 0;
+        for (var chapter = 1; chapter <= 5; chapter++) total += Get_Chapter_Stars(chapter);
+        store.Set(ProgressKeys.Stars, total);
+        store.Save();
+
+        var selected = store.Get(ProgressKeys.CurrentSelectedChapter) + 1;
+        if (CoinCounter is not null) CoinCounter.Text = store.Get(ProgressKeys.Coins).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (StarsCounter is not null) StarsCounter.Text = total.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (ChapterTitle is not null) ChapterTitle.Text = "CHAPTER " + selected;
+        if (ChapterStars is not null) ChapterStars.Text = $"{Get_Chapter_Stars(selected)} / 75";
+        FadePanel.SetTrigger("fadeout");
+    }
+
+    /// <summary>The stars earned in one chapter: the sum of its 25 level entries.</summary>
+    public int Get_Chapter_Stars(int chapter)
+    {
+        var store = LiveWorld.Store;
+        var sum = 0;
+        for (var level = 1; level <= 25; level++) sum += store.Get(ProgressKeys.LevelEntry(chapter, level));
+        return sum;
+    }
+
+    /// <summary>Back to the main menu.</summary>
+    public void Home()
+    {
+        AudioManager.Instance?.Play_SFX_CloseBack_Click();
+        FadePanel.SetTrigger("fadein");
+        StartSequence(GoTo(GameManager.MainMenuScene));
+    }
+
+    /// <summary>Plays the level "Level" and "Chapter" name (the next one to play).</summary>
+    public void PlayStoredLevel()
+    {
+        AudioManager.Instance?.Play_SFX_SimpleClick();
+        GameManager.MenuTransition = false;
+        FadePanel.SetTrigger("fadein");
+        StartSequence(GoTo(GameManager.LevelScene));
+    }
+
+    private IEnumerator GoTo(int scene)
+    {
+        yield return LeaveWait;
+        LiveWorld.Scenes.Load(scene);
+    }
+}

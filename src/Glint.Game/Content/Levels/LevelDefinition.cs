@@ -1,0 +1,21 @@
+using System.Numerics;
+using Glint.Platform.Scenes;
+
+namespace Glint.Game.Content.Levels;
+
+/// <summary>What every piece of a level file carries, whatever its kind.</summary>
+public readonly record struct PieceCommon(string Kind, string Name, Vector3 Position, Vector3 Rotation, Vector3 Scale);
+
+/// <summary>A validated level file, ready to be built any number of times.</summary>
+public sealed class LevelDefinition
+{
+    public required string File { get; init; }
+    public required int Max_Ammo { get; init; }
+    public required int Three_stars_Ammo_Count { get; init; }
+    public required int Two_stars_Ammo_Count { get; init; }
+    public required Vector3 Position { get; init; }
+    public required Vector3 Rotation { get; init; }
+    public required IReadOnlyList<(PieceCommon Common, Func<GameObject> Build)> Pieces { get; init; }
+    public required IReadOnlyList<string> Enemies { get; init; }
+    public required string MuzzleName { get; init; }
+}

@@ -1,0 +1,115 @@
+using System.Numerics;
+using System.Text.Json;
+using Glint.Game.Content.Pieces;
+
+namespace Glint.Game.Content.Levels;
+
+/// <summary>
+/// Reads and validates a level file. Layout:
+/// <code>
+/// { "ammo": { "max": 3, "threeStars": 1, "twoStars": 1 },
+///   "position": [0, 0, 0], "rotation": [0, 0, 0],
+///   "enemies": ["Enemy"],
+///   "pieces": [ { "kind": "muzzle", "name": "Muzzle", "position": [0, 4, 0], "direction": [0, -1, 0] }, ... ] }
+/// </code>
+/// Every piece has "kind" and "name", optional "position", "rotation" (Euler degrees) and "scale";
+/// the other fields depend on its kind (see <see cref="PieceKinds"/>).
+/// </summary>
+public static class LevelFileReader
+{
+    /// <summary>Most shots a level may allow: the ammo bar holds seven.</summary>
+    public const int MaxShots = 7;
+
+    /// <summary>Parses <paramref name="json"/>; <paramref name="file"/> names it in every message.</summary>
+    public static LevelDefinition Read(string file, string json)
+    {
+        JsonDocument document;
+        try
+        {
+            document = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = false });
+        }
+        catch (JsonException e)
+        {
+            throw new LevelFileException($"{file}: not valid JSON (line {(e.LineNumber ?? 0) + 1}, byte {(e.BytePositionInLine ?? 0) + 1}): {FirstSentence(e.Message)}");
+        }
+        using (document)
+        {
+            var root = new JsonFields(document.RootElement, file);
+            var ammo = root.RequireObject("ammo");
+            var max = ammo.RequireInt("max", 1, MaxShots);
+            var three = ammo.RequireInt("threeStars", 1, MaxShots);
+            if (three > max) throw ammo.Fault("threeStars", $"the 3-star band ({three}) is above the ammo ({max})");
+            var two = ammo.RequireInt("twoStars", 0, MaxShots);
+            if (three + two > max) throw ammo.Fault("twoStars", $"the 2-star band ends at {three + two} shots, above the ammo ({max})");
+            ammo.RejectUnknown();
+
+            var position = root.OptionalVector3("position", Vector3.Zero);
+            var rotation = root.OptionalVector3("rotation", Vector3.Zero);
+
+            var pieces = new List<(PieceCommon, Func<Platform.Scenes.GameObject>)>();
+            var names = new HashSet<string>(StringComparer.Ordinal);
+            string? muzzle = null;
+            var index = 0;
+            foreach (var element in root.RequireArray("pieces"))
+            {
+                index++;
+                var where = $"{file}, piece {index}";
+                var fields = new JsonFields(element, where);
+                var kindName = fields.RequireString("kind");
+                var name = fields.RequireString("name");
+                if (name.Length == 0) throw fields.Fault("name", "is empty");
+                where = $"{file}, piece {index} ('{name}', {kindName})";
+                fields = new JsonFields(element, where);
+                fields.RequireString("kind");
+                fields.RequireString("name");
+                if (!names.Add(name)) throw fields.Fault("name", $"another piece is already called '{name}'");
+                var kind = PieceKinds.Find(kindName) ?? throw fields.Fault("kind", $"unknown piece kind \"{kindName}\" (known: {string.Join(", ", PieceKinds.Names)})");
+                var scale = fields.OptionalVector3("scale", Vector3.One);
+                if (scale.X <= 0 || scale.Y <= 0 || scale.Z <= 0) throw fields.Fault("scale", "every axis must be above 0");
+                var common = new PieceCommon(kindName, name, fields.OptionalVector3("position", Vector3.Zero), fields.OptionalVector3("rotation", Vector3.Zero), scale);
+                var build = kind.Read(fields, common);
+                fields.RejectUnknown();
+                if (kind is MuzzleKind)
+                {
+                    if (muzzle is not null) throw fields.Fault("kind", $"a level has one muzzle and '{muzzle}' is already it");
+                    muzzle = name;
+                }
+                pieces.Add((common, build));
+            }
+            if (muzzle is null) throw new LevelFileException($"{file}: the level has no muzzle (a piece of kind \"muzzle\").");
+
+            var enemies = new List<string>();
+            var enemyIndex = 0;
+            var enemyList = root.OptionalArray("enemies");
+            if (enemyList is { } list)
+            foreach (var element in list)
+            {
+                enemyIndex++;
+                if (element.ValueKind != JsonValueKind.String) throw root.Fault("enemies", $"entry {enemyIndex} is not a piece name");
+                var enemy = element.GetString()!;
+                if (!names.Contains(enemy)) throw root.Fault("enemies", $"entry {enemyIndex} names '{enemy}', which is not a piece of this level");
+                enemies.Add(enemy);
+            }
+            root.RejectUnknown();
+
+            return new LevelDefinition
+            {
+                File = file,
+                Max_Ammo = max,
+                Three_stars_Ammo_Count = three,
+                Two_stars_Ammo_Count = two,
+                Position = position,
+                Rotation = rotation,
+                Pieces = pieces,
+                Enemies = enemies,
+                MuzzleName = muzzle,
+            };
+        }
+    }
+
+    private static string FirstSentence(string message)
+    {
+        var cut = message.IndexOf(" Path:", StringComparison.Ordinal);
+        return cut > 0 ? message[..cut] : message;
+    }
+}

@@ -1,0 +1,401 @@
+using System.Collections;
+using Glint.Game.ChapterMap;
+using Glint.Game.Content;
+using Glint.Game.FrontEnd;
+using Glint.Game.Manipulation;
+using Glint.Game.Progress;
+using Glint.Platform.Animation;
+using Glint.Platform.Audio;
+using Glint.Platform.Diagnostics;
+using Glint.Platform.Input;
+using Glint.Platform.Resources;
+using Glint.Platform.Scenes;
+using Glint.Platform.Services;
+using Glint.Platform.Timing;
+using Glint.Platform.Ui;
+
+namespace Glint.Game.Level;
+
+/// <summary>
+/// Controller of the level scene and of the bonus level scene: opens the scene, loads the level
+/// template of the stored chapter and level, holds the state the shot, the pieces and the outcome
+/// share, pauses, shows the tutorial video panel and performs every way of leaving the scene.
+/// </summary>
+/// <remarks>
+/// Lives on the object tagged "GameController". Its fields are scene data wired by the scene builder;
+/// the code writes only its own state.
+/// </remarks>
+public sealed class GameManager : Component
+{
+    /// <summary>Shots may be fired; cleared while a manipulable piece is held.</summary>
+    public static bool canshoot;
+
+    /// <summary>Shot input is frozen (win, loss, pause, tutorial panel); also the guard against a second outcome.</summary>
+    public static bool gameover;
+
+    /// <summary>The level scene is being entered from the main menu's play action.</summary>
+    public static bool MenuTransition;
+
+    /// <summary>Build index of the main menu scene.</summary>
+    public const int MainMenuScene = 0;
+
+    /// <summary>Build index of the level scene.</summary>
+    public const int LevelScene = 1;
+
+    /// <summary>Build index of the chapter map scene.</summary>
+    public const int ChapterMapScene = 2;
+
+    /// <summary>Build index of the bonus level scene.</summary>
+    public const int BonusLevelScene = 3;
+
+    /// <summary>Seconds every scene change waits, in scaled time, after its fade starts.</summary>
+    public const float LeaveDelay = 0.5f;
+
+    private static readonly WaitSeconds LeaveWait = new(LeaveDelay);
+    private static readonly WaitSeconds TutoDelay = new(0.25f);
+
+    public Transform? start_pos;
+    public System.Numerics.Quaternion direction = System.Numerics.Quaternion.Identity;
+    public Shot.LaserNew? _laser;
+    public Animator? Player;
+    public Transform Bullet_Parent = null!;
+    public float DelayBetweenThrows = 0.5f;
+    public float lastThrowDate;
+    public GameObject WinPanel = null!;
+    public FadeGroup Win_DownPanel = null!;
+    public GameObject Win_CursusPanel = null!;
+    public GameObject PausePanel = null!;
+    public GameObject[] Stars = new GameObject[3];
+    public Animator[] Stars_parents = new Animator[3];
+    public GameObject ShineFX = null!;
+    public Animator NextButton = null!;
+    public GameObject GameOverPanel = null!;
+    public UiText? Level_Number_Ingame;
+    public UiText? Chapter_Number_Ingame;
+    public UiText? Level_Number_Pause;
+    public UiText? Chapter_Number_Pause;
+    public GameObject InGame_Panel = null!;
+    public GameObject? PauseButton;
+    public GameObject? RetryButton;
+    public Animator FadePanel = null!;
+    public Animator TransitionMask = null!;
+    public GameObject? TutoShoot_Panel;
+    public bool _Instantiate_Level = true;
+    public int level;
+    public int chapter;
+    public UiText CoinCounter = null!;
+    public GameObject? Reward_10Dollars;
+    public GameObject TutoPanel = null!;
+    public UiText? Tuto_text;
+    public VideoPlayer? videoPlayer;
+    public bool bonuslevel;
+    public int coins_at_start;
+    public bool go_to_bonus;
+    public Template[] Bullets = [];
+    public int equiped_bullet;
+    public bool wait;
+    public ushort audioTrackNum;
+
+    /// <summary>Panel that replaces the level when its template cannot be loaded, with a way back.</summary>
+    public GameObject? LevelErrorPanel;
+
+    /// <summary>Text of <see cref="LevelErrorPanel"/>: which file and what is wrong with it.</summary>
+    public UiText? LevelError_Text;
+
+    /// <summary>The level template that was created, or null when loading failed or was not asked for.</summary>
+    public GameObject? LevelInstance { get; private set; }
+
+    /// <summary>Why the level template could not be loaded; null when it loaded.</summary>
+    public string? LevelLoadError { get; private set; }
+
+
+    /// <inheritdoc />
+    protected override void OnCreate()
+    {
+        var store = LiveWorld.Store;
+
+        // 1. The way in: the mask when coming from the main menu's Play, the fade otherwise.
+        if (MenuTransition) TransitionMask.SetTrigger("in");
+        else FadePanel.SetTrigger("fadeout");
+
+        // 2. Progress defaults; each creation is saved on its own, as a crash between them must not
+        //    leave "Level" without "Chapter".
+        if (!store.HasKey(ProgressKeys.Level)) { store.Set(ProgressKeys.Level, 1); store.Save(); }
+        if (!store.HasKey(ProgressKeys.Chapter)) { store.Set(ProgressKeys.Chapter, 1); store.Save(); }
+        if (!store.HasKey(ProgressKeys.Equiped_Laser)) store.Set(ProgressKeys.Equiped_Laser, 1);
+        store.Set(ProgressKeys.Haptic, 1);
+        store.Save();
+
+        // 3.
+        level = store.Get(ProgressKeys.Level);
+        chapter = store.Get(ProgressKeys.Chapter);
+
+        // 4-5. Analytics, from the store's values.
+        var (chapterLabel, levelLabel, progressLabel) = ProgressionLabels(store);
+        LiveWorld.Analytics.Progression(ProgressionStatus.Start, chapterLabel, levelLabel, progressLabel);
+        LiveWorld.Analytics.GameStarted(LevelLabel(store));
+
+        // 6.
+        LiveWorld.Resources.UnloadUnused();
+
+        // 7.
+        UI_Initilisation();
+
+        // 8. Creating the template runs its LevelManager's set-up before this returns.
+        Instantiate_Level(_Instantiate_Level);
+
+        // 9.
+        GetComponent<ThemeManager>()?.SetTheme(chapter);
+
+        // 10.
+        equiped_bullet = store.Get(ProgressKeys.Equiped_Laser);
+    }
+
+    /// <inheritdoc />
+    protected override void OnStart()
+    {
+        TutoTransition.StopDrag = false;
+        canshoot = true;
+        // A level that failed to load stays frozen: there is nothing to shoot at.
+        gameover = LevelLoadError is not null;
+        go_to_bonus = false;
+
+        LiveWorld.Physics.IgnoreLayerCollision(5, 5);
+        LiveWorld.Physics.IgnoreLayerCollision(2, 5);
+
+        Player = LiveWorld.FindWithTag(Tags.Player)?.GetComponent<Animator>();
+
+        var store = LiveWorld.Store;
+        if (!store.HasKey(ProgressKeys.Sound)) { store.Set(ProgressKeys.Sound, 1); store.Save(); }
+
+        lastThrowDate = LiveWorld.Clock.SceneTime;
+
+        if (AudioManager.Instance is { } audio) audio.SFX_Star_Show.Pitch = 1f;
+    }
+
+    /// <inheritdoc />
+    protected override void OnFrame()
+    {
+        // Esc is the desktop's pause key; a second Esc resumes, as the pause panel is what it opened.
+        if (LiveWorld.Input.WasPressed(Keys.Escape) && LevelLoadError is null)
+        {
+            if (PausePanel.ActiveSelf) Resume();
+            else if (!gameover) Pause();
+        }
+    }
+
+    /// <inheritdoc />
+    protected override void OnApplicationPause(bool paused)
+    {
+        // Coming back leaves the pause panel up until the player resumes.
+        if (paused && !gameover && LevelLoadError is null) Pause();
+    }
+
+    /// <summary>Fills the level and chapter labels and the coin counter.</summary>
+    public void UI_Initilisation()
+    {
+        var store = LiveWorld.Store;
+        if (bonuslevel)
+        {
+            coins_at_start = store.Get(ProgressKeys.Coins);
+        }
+        else
+        {
+            var levelText = "LEVEL " + level;
+            var chapterText = "CHAPTER " + chapter;
+            if (Level_Number_Ingame is not null) Level_Number_Ingame.Text = levelText;
+            if (Level_Number_Pause is not null) Level_Number_Pause.Text = levelText;
+            if (Chapter_Number_Ingame is not null) Chapter_Number_Ingame.Text = chapterText;
+            if (Chapter_Number_Pause is not null) Chapter_Number_Pause.Text = chapterText;
+        }
+        CoinCounter.Text = store.Get(ProgressKeys.Coins).ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>Loads the level template for the stored chapter and level and creates it in the scene.</summary>
+    public void Instantiate_Level(bool instantiate)
+    {
+        if (!instantiate) return;
+        var path = LevelPaths.ForScene(bonuslevel, chapter, LiveWorld.Store.Get(ProgressKeys.Level));
+        var result = LiveWorld.Resources.Load(path);
+        if (!result.Ok)
+        {
+            ShowLevelError(result.Error!);
+            return;
+        }
+        try
+        {
+            LevelInstance = result.Template!.Instantiate(LiveWorld);
+        }
+        catch (Exception e) when (e is not GameFaultException)
+        {
+            ShowLevelError($"\"{path}\" could not be built: {e.Message}");
+        }
+    }
+
+    /// <summary>Freezes the game and shows the pause panel.</summary>
+    public void Pause()
+    {
+        gameover = true;
+        LiveWorld.Clock.TimeScale = 0f;
+        AudioSystem.Of(LiveWorld).Pause();
+        PausePanel.SetActive(true);
+    }
+
+    /// <summary>Unfreezes the game and hides the pause panel.</summary>
+    public void Resume()
+    {
+        gameover = false;
+        LiveWorld.Clock.TimeScale = 1f;
+        AudioSystem.Of(LiveWorld).Resume();
+        PausePanel.SetActive(false);
+    }
+
+    /// <summary>Reloads the current scene.</summary>
+    public void Retry()
+    {
+        MenuTransition = false;
+        FadePanel.SetTrigger("fadein");
+        StartSequence(go());
+    }
+
+    /// <summary>Steps "Level"/"Chapter" back to the level just won, then retries it.</summary>
+    public void Retry_Win()
+    {
+        Win_DownPanel.Interactable = false;
+        var store = LiveWorld.Store;
+        if (store.Get(ProgressKeys.Level) == 1)
+        {
+            // The won level was the last of its chapter, so the win moved on to the next chapter.
+            store.Set(ProgressKeys.Level, 25);
+            store.Set(ProgressKeys.Chapter, store.Get(ProgressKeys.Chapter) - 1);
+        }
+        else
+        {
+            store.Set(ProgressKeys.Level, store.Get(ProgressKeys.Level) - 1);
+        }
+        store.Save();
+        Retry();
+    }
+
+    /// <summary>Leaves for the next level, the bonus level or the chapter map.</summary>
+    public void NextLevel()
+    {
+        Win_DownPanel.Interactable = false;
+        MenuTransition = false;
+        FadePanel.SetTrigger("fadein");
+        NextButton.SetTrigger("click");
+        if (level == 25)
+        {
+            ChaptersSelectionManager.chapter_to_animate = LiveWorld.Store.Get(ProgressKeys.Chapter);
+            StartSequence(go_levelSelection());
+        }
+        else if (go_to_bonus)
+        {
+            StartSequence(go_bonus());
+        }
+        else
+        {
+            StartSequence(go());
+        }
+    }
+
+    /// <summary>Leaves for the main menu; also lifts a pause.</summary>
+    public void MainMenu()
+    {
+        LeaveFromPanel();
+        StartSequence(go_home());
+    }
+
+    /// <summary>Leaves for the chapter map; also lifts a pause.</summary>
+    public void LevelSelection()
+    {
+        LeaveFromPanel();
+        StartSequence(go_levelSelection());
+    }
+
+    /// <summary>Shows the tutorial video panel with a clip and its caption.</summary>
+    public void ShowTuto(VideoClip video, string text)
+    {
+        if (videoPlayer is not null)
+        {
+            videoPlayer.clip = video;
+            if (AudioManager.Instance is { } audio) videoPlayer.SetTargetAudioSource(audioTrackNum, audio.VideoTutorial_Sounds);
+        }
+        if (Tuto_text is not null) Tuto_text.Text = text;
+        StartSequence(Show_tuto());
+    }
+
+    /// <summary>Hides the tutorial video panel and releases input.</summary>
+    public void Close_Tuto()
+    {
+        gameover = false;
+        AudioManager.Instance?.Play_SFX_SimpleClick();
+        TutoPanel.SetActive(false);
+    }
+
+    private IEnumerator Show_tuto()
+    {
+        yield return TutoDelay;
+        gameover = true;
+        AudioManager.Instance?.Play_SFX_Popup_Click();
+        TutoPanel.SetActive(true);
+    }
+
+    private void LeaveFromPanel()
+    {
+        if (LiveWorld.Clock.TimeScale != 0f)
+        {
+            Win_DownPanel.Interactable = false;
+        }
+        else
+        {
+            // Called from the pause panel: a wait in scaled time would never end at time scale 0.
+            LiveWorld.Clock.TimeScale = 1f;
+            AudioSystem.Of(LiveWorld).Resume();
+            gameover = false;
+        }
+        FadePanel.SetTrigger("fadein");
+    }
+
+    private IEnumerator go()
+    {
+        yield return LeaveWait;
+        LiveWorld.Scenes.Load(LiveWorld.Scenes.ActiveIndex);
+    }
+
+    private IEnumerator go_bonus()
+    {
+        yield return LeaveWait;
+        LiveWorld.Scenes.Load(BonusLevelScene);
+    }
+
+    private IEnumerator go_levelSelection()
+    {
+        yield return LeaveWait;
+        LiveWorld.Scenes.Load(ChapterMapScene);
+    }
+
+    private IEnumerator go_home()
+    {
+        yield return LeaveWait;
+        LiveWorld.Scenes.Load(MainMenuScene);
+    }
+
+    private void ShowLevelError(string error)
+    {
+        LevelLoadError = error;
+        Log.Error($"level not loaded: {error}");
+        if (LevelError_Text is not null) LevelError_Text.Text = "This level could not be loaded.\n\n" + error;
+        LevelErrorPanel?.SetActive(true);
+        InGame_Panel.SetActive(false);
+        gameover = true;
+    }
+
+    /// <summary>The three progression labels: "Chapter: c", " Level: l", "Level_Progress".</summary>
+    public static (string Chapter, string Level, string Progress) ProgressionLabels(Platform.Storage.IProgressStore store) =>
+        ("Chapter: " + store.Get(ProgressKeys.Chapter), " Level: " + store.Get(ProgressKeys.Level), "Level_Progress");
+
+    /// <summary>The publisher's level label: "Chapter: c Level: l".</summary>
+    public static string LevelLabel(Platform.Storage.IProgressStore store) =>
+        "Chapter: " + store.Get(ProgressKeys.Chapter) + " Level: " + store.Get(ProgressKeys.Level);
+}

@@ -1,0 +1,217 @@
+using System.Runtime.InteropServices;
+using Glint.Platform.Diagnostics;
+using Glint.Platform.Input;
+using Glint.Platform.Rendering;
+using Glint.Platform.Scenes;
+using Raylib_cs;
+
+namespace Glint.Platform.Hosting;
+
+/// <summary>How the desktop window is opened.</summary>
+public sealed class WindowHostOptions
+{
+    /// <summary>Window width in pixels before fitting to the monitor.</summary>
+    public int Width { get; init; } = WindowHost.DefaultWidth;
+
+    /// <summary>Window height in pixels before fitting to the monitor.</summary>
+    public int Height { get; init; } = WindowHost.DefaultHeight;
+
+    /// <summary>The window's title.</summary>
+    public string Title { get; init; } = "Glint";
+
+    /// <summary>Frames per second the loop is held to (vsync is asked for as well).</summary>
+    public int TargetFps { get; init; } = 60;
+
+    /// <summary>Replace the world's input with the window's mouse and keyboard when the loop starts.</summary>
+    public bool UseWindowInput { get; init; } = true;
+
+    /// <summary>Where the shaders are read from (the shipped content folder when null).</summary>
+    public string? ContentRoot { get; init; }
+
+    /// <summary>Called after each frame is drawn and before it is shown: the place to read the screen or to stop the loop.</summary>
+    public Action<WindowHost>? FrameDrawn { get; init; }
+}
+
+/// <summary>
+/// The desktop window: opens a resizable Raylib window, then runs the world one frame at a time (screen
+/// size, input, <see cref="World.Step"/>, drawing) until the window is closed. Nothing is opened before
+/// <see cref="Run"/>, so a host may be built headless.
+/// </summary>
+/// <remarks>
+/// F11 switches borderless full screen on and off, and so does game code writing
+/// <see cref="Screen.FullScreen"/>; the host keeps that flag true to the window every frame. Losing the
+/// window's focus tells the world the application is paused; getting it back resumes it.
+/// </remarks>
+public sealed class WindowHost
+{
+    /// <summary>Default window width: a phone's portrait screen at half its reference size.</summary>
+    public const int DefaultWidth = 540;
+
+    /// <summary>Default window height.</summary>
+    public const int DefaultHeight = 960;
+
+    // Part of the monitor the window may take when it is shrunk to fit, leaving room for panels and title bars.
+    private const float MonitorFill = 0.9f;
+
+    // GL_RENDERER and GL_VERSION, for the log.
+    private const uint GlRenderer = 0x1F01;
+    private const uint GlVersion = 0x1F02;
+
+    private readonly WindowHostOptions _options;
+    private bool _running;
+    private bool _closeRequested;
+
+    /// <summary>A host for <paramref name="world"/>; the window opens when <see cref="Run"/> is called.</summary>
+    public WindowHost(World world, WindowHostOptions? options = null)
+    {
+        World = world ?? throw new ArgumentNullException(nameof(world));
+        _options = options ?? new WindowHostOptions();
+        if (_options.Width <= 0 || _options.Height <= 0) throw new ArgumentException("A window needs a positive size.", nameof(options));
+        Renderer = new SceneRenderer(_options.ContentRoot);
+    }
+
+    /// <summary>The world being run.</summary>
+    public World World { get; }
+
+    /// <summary>Draws the world each frame.</summary>
+    public SceneRenderer Renderer { get; }
+
+    /// <summary>Frames run so far (the frame being drawn, inside <see cref="WindowHostOptions.FrameDrawn"/>, counts).</summary>
+    public long FrameCount { get; private set; }
+
+    /// <summary>Ends the loop after the current frame, as if the window had been closed.</summary>
+    public void Close() => _closeRequested = true;
+
+    /// <summary>Writes the frame just drawn to a PNG file; call from <see cref="WindowHostOptions.FrameDrawn"/>.</summary>
+    public void SaveScreenshot(string path)
+    {
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            if (!Raylib.ExportImage(image, path)) Log.Warning($"Could not write a screenshot to {path}.");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    /// <summary>Opens the window and runs frames until it is closed; the window is closed again before this returns.</summary>
+    public void Run()
+    {
+        if (_running) throw new InvalidOperationException("The window host is already running.");
+        _running = true;
+        _closeRequested = false;
+        var previousInput = World.Input.Backend;
+        try
+        {
+            Open();
+            if (_options.UseWindowInput) World.Input.Backend = new RaylibInput();
+            Loop();
+        }
+        finally
+        {
+            Renderer.Dispose();
+            if (Raylib.IsWindowReady()) Raylib.CloseWindow();
+            World.Input.Backend = previousInput;
+            _running = false;
+        }
+    }
+
+    private void Open()
+    {
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("Raylib could not open a window.");
+        // Esc belongs to the game (pause, close a panel); only the window's close button ends the loop.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(_options.TargetFps);
+
+        var monitor = Raylib.GetCurrentMonitor();
+        var monitorWidth = Raylib.GetMonitorWidth(monitor);
+        var monitorHeight = Raylib.GetMonitorHeight(monitor);
+        var (width, height) = FitToMonitor(_options.Width, _options.Height, monitorWidth, monitorHeight);
+        if (width != _options.Width || height != _options.Height)
+        {
+            Raylib.SetWindowSize(width, height);
+            var origin = Raylib.GetMonitorPosition(monitor);
+            Raylib.SetWindowPosition((int)origin.X + (monitorWidth - width) / 2, (int)origin.Y + (monitorHeight - height) / 2);
+        }
+
+        Log.Info($"Opened a {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} window \"{_options.Title}\" on a {monitorWidth}x{monitorHeight} monitor; " +
+                 $"GL renderer: {GlString(GlRenderer) ?? "unknown"}, version: {GlString(GlVersion) ?? Rlgl.GetVersion().ToString()}.");
+    }
+
+    /// <summary>
+    /// The window size for a wish of <paramref name="width"/> x <paramref name="height"/> on a monitor of
+    /// the given size: unchanged when it fits, else shrunk with its aspect kept until it fills at most 90%
+    /// of the monitor either way. A monitor size of 0 (unknown) leaves the wish as it is.
+    /// </summary>
+    public static (int Width, int Height) FitToMonitor(int width, int height, int monitorWidth, int monitorHeight)
+    {
+        if (monitorWidth <= 0 || monitorHeight <= 0) return (width, height);
+        if (width <= monitorWidth && height <= monitorHeight) return (width, height);
+        var scale = MathF.Min(monitorWidth * MonitorFill / width, monitorHeight * MonitorFill / height);
+        return (Math.Max(1, (int)(width * scale)), Math.Max(1, (int)(height * scale)));
+    }
+
+    private void Loop()
+    {
+        var screen = World.Screen;
+        // Focus changes count only once the window has had focus: a window that never gets it (no window
+        // manager, as under Xvfb) must not start the game paused.
+        var focused = false;
+        var hadFocus = false;
+        while (!_closeRequested && !Raylib.WindowShouldClose())
+        {
+            var nowFocused = Raylib.IsWindowFocused();
+            if (nowFocused != focused)
+            {
+                focused = nowFocused;
+                if (focused && !hadFocus) hadFocus = true;
+                else if (hadFocus) World.SetApplicationPaused(!focused);
+            }
+
+            var fullScreen = IsFullScreen();
+            if (Raylib.IsKeyPressed(KeyboardKey.F11) || screen.FullScreen != fullScreen)
+            {
+                Raylib.ToggleBorderlessWindowed();
+                fullScreen = IsFullScreen();
+            }
+            screen.FullScreen = fullScreen;
+            screen.Width = Math.Max(1, Raylib.GetScreenWidth());
+            screen.Height = Math.Max(1, Raylib.GetScreenHeight());
+
+            World.Step(Raylib.GetFrameTime());
+
+            Raylib.BeginDrawing();
+            Renderer.Draw(World);
+            FrameCount++;
+            _options.FrameDrawn?.Invoke(this);
+            Raylib.EndDrawing();
+        }
+    }
+
+    private static bool IsFullScreen() => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowFullscreen();
+
+    /// <summary>
+    /// A string of the GL driver. Raylib does not pass glGetString on, but its GL loader keeps the
+    /// function pointer in an exported variable; where that is missing the log simply says "unknown".
+    /// </summary>
+    private static unsafe string? GlString(uint name)
+    {
+        try
+        {
+            if (!NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out var library)) return null;
+            if (!NativeLibrary.TryGetExport(library, "glad_glGetString", out var slot)) return null;
+            var getString = *(delegate* unmanaged<uint, byte*>*)slot;
+            if (getString == null) return null;
+            var text = getString(name);
+            return text == null ? null : Marshal.PtrToStringUTF8((IntPtr)text);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
+        {
+            return null;
+        }
+    }
+}

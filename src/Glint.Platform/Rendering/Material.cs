@@ -1,0 +1,151 @@
+namespace Glint.Platform.Rendering;
+
+/// <summary>
+/// How a surface is drawn: a shader and a small table of named colour and float properties. Plain data;
+/// nothing here touches the graphics device, so scenes build and change materials headless.
+/// </summary>
+/// <remarks>
+/// Every material starts with the properties its shaders read (<see cref="MainColorProperty"/>,
+/// <see cref="GlossinessProperty"/>, <see cref="EmissionColorProperty"/>, <see cref="RimSizeProperty"/>);
+/// any other name may be set and read back, which is how game code keeps its own values on a material.
+/// Lookups are linear over a handful of entries: cheaper than hashing for tables this small, and free
+/// of allocation on the per-frame path.
+/// </remarks>
+public sealed class Material
+{
+    /// <summary>The main colour, alpha included: tinted, faded and drawn.</summary>
+    public const string MainColorProperty = "_Color";
+
+    /// <summary>Smoothness from 0 (matte) to 1 (a tight, bright highlight).</summary>
+    public const string GlossinessProperty = "_Glossiness";
+
+    /// <summary>Colour added on top of the lit colour, unaffected by light (glows).</summary>
+    public const string EmissionColorProperty = "_EmissionColor";
+
+    /// <summary>Width of the rim light along silhouettes, from 0 (none) to 1 (the whole surface).</summary>
+    public const string RimSizeProperty = "_FlatRimSize";
+
+    /// <summary>Glossiness of a new material.</summary>
+    public const float DefaultGlossiness = 0.3f;
+
+    /// <summary>Rim width of a new material: a thin edge that keeps shapes readable against the fog.</summary>
+    public const float DefaultRimSize = 0.2f;
+
+    private string[] _colorNames = new string[4];
+    private Rgba[] _colors = new Rgba[4];
+    private int _colorCount;
+    private string[] _floatNames = new string[4];
+    private float[] _floats = new float[4];
+    private int _floatCount;
+
+    /// <summary>A white material drawn with <paramref name="shader"/>.</summary>
+    public Material(ShaderKind shader = ShaderKind.Lit, string name = "Material")
+    {
+        Shader = shader;
+        Name = name;
+        SetColor(MainColorProperty, Rgba.White);
+        SetColor(EmissionColorProperty, Rgba.Black);
+        SetFloat(GlossinessProperty, DefaultGlossiness);
+        SetFloat(RimSizeProperty, DefaultRimSize);
+    }
+
+    /// <summary>A material with <paramref name="color"/> as its main colour.</summary>
+    public Material(Rgba color, ShaderKind shader = ShaderKind.Lit, string name = "Material") : this(shader, name)
+    {
+        Color = color;
+    }
+
+    /// <summary>An independent copy of <paramref name="source"/>: same shader, name and properties.</summary>
+    public Material(Material source)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        Shader = source.Shader;
+        Name = source.Name;
+        _colorNames = (string[])source._colorNames.Clone();
+        _colors = (Rgba[])source._colors.Clone();
+        _colorCount = source._colorCount;
+        _floatNames = (string[])source._floatNames.Clone();
+        _floats = (float[])source._floats.Clone();
+        _floatCount = source._floatCount;
+    }
+
+    /// <summary>The shader this material draws with.</summary>
+    public ShaderKind Shader { get; set; }
+
+    /// <summary>A name for logs and debugging.</summary>
+    public string Name { get; set; }
+
+    /// <summary>The main colour (<see cref="MainColorProperty"/>).</summary>
+    public Rgba Color
+    {
+        get => GetColor(MainColorProperty);
+        set => SetColor(MainColorProperty, value);
+    }
+
+    /// <summary>True when the main colour's alpha is below 1, so the surface is drawn blended after the opaque ones.</summary>
+    public bool IsTransparent => Color.A < 0.999f;
+
+    /// <summary>Sets (or adds) the colour property <paramref name="name"/>.</summary>
+    public void SetColor(string name, Rgba value)
+    {
+        var i = IndexOf(_colorNames, _colorCount, name);
+        if (i < 0)
+        {
+            if (_colorCount == _colorNames.Length)
+            {
+                Array.Resize(ref _colorNames, _colorCount * 2);
+                Array.Resize(ref _colors, _colorCount * 2);
+            }
+            i = _colorCount++;
+            _colorNames[i] = name;
+        }
+        _colors[i] = value;
+    }
+
+    /// <summary>The colour property <paramref name="name"/>, or transparent black when the material has none.</summary>
+    public Rgba GetColor(string name)
+    {
+        var i = IndexOf(_colorNames, _colorCount, name);
+        return i < 0 ? Rgba.Clear : _colors[i];
+    }
+
+    /// <summary>Sets (or adds) the float property <paramref name="name"/>.</summary>
+    public void SetFloat(string name, float value)
+    {
+        var i = IndexOf(_floatNames, _floatCount, name);
+        if (i < 0)
+        {
+            if (_floatCount == _floatNames.Length)
+            {
+                Array.Resize(ref _floatNames, _floatCount * 2);
+                Array.Resize(ref _floats, _floatCount * 2);
+            }
+            i = _floatCount++;
+            _floatNames[i] = name;
+        }
+        _floats[i] = value;
+    }
+
+    /// <summary>The float property <paramref name="name"/>, or 0 when the material has none.</summary>
+    public float GetFloat(string name)
+    {
+        var i = IndexOf(_floatNames, _floatCount, name);
+        return i < 0 ? 0f : _floats[i];
+    }
+
+    /// <summary>True if the material has a colour or float property called <paramref name="name"/>.</summary>
+    public bool HasProperty(string name) =>
+        IndexOf(_colorNames, _colorCount, name) >= 0 || IndexOf(_floatNames, _floatCount, name) >= 0;
+
+    /// <inheritdoc />
+    public override string ToString() => $"{Name} ({Shader})";
+
+    private static int IndexOf(string[] names, int count, string name)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            if (string.Equals(names[i], name, StringComparison.Ordinal)) return i;
+        }
+        return -1;
+    }
+}

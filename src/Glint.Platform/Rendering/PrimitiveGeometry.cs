@@ -1,0 +1,156 @@
+using System.Numerics;
+
+namespace Glint.Platform.Rendering;
+
+/// <summary>
+/// The triangles of one built-in mesh, as plain data: a flat list of triangles, three positions each,
+/// counter-clockwise seen from outside, with one normal per corner. Faces are flat-shaded on purpose
+/// (every corner of a triangle carries the triangle's normal): that is Glint's low-poly look.
+/// </summary>
+public sealed class PrimitiveGeometry
+{
+    /// <summary>Sides around the Y axis of the round shapes.</summary>
+    public const int RoundSegments = 20;
+
+    /// <summary>Latitude steps from pole to pole of the sphere.</summary>
+    public const int SphereRings = 12;
+
+    /// <summary>Latitude steps of each half sphere of the capsule.</summary>
+    public const int CapsuleCapRings = 5;
+
+    private PrimitiveGeometry(PrimitiveShape shape, Vector3[] positions, Vector3[] normals)
+    {
+        Shape = shape;
+        Positions = positions;
+        Normals = normals;
+    }
+
+    /// <summary>Which shape this is.</summary>
+    public PrimitiveShape Shape { get; }
+
+    /// <summary>Triangle corners, three per triangle.</summary>
+    public Vector3[] Positions { get; }
+
+    /// <summary>Unit normal of each corner.</summary>
+    public Vector3[] Normals { get; }
+
+    /// <summary>Number of triangles.</summary>
+    public int TriangleCount => Positions.Length / 3;
+
+    /// <summary>Builds the triangles of <paramref name="shape"/>.</summary>
+    public static PrimitiveGeometry Build(PrimitiveShape shape)
+    {
+        var builder = new Builder();
+        switch (shape)
+        {
+            case PrimitiveShape.Box:
+                builder.Face(Vector3.UnitX * 0.5f, Vector3.UnitX, -Vector3.UnitZ, Vector3.UnitY);
+                builder.Face(-Vector3.UnitX * 0.5f, -Vector3.UnitX, Vector3.UnitZ, Vector3.UnitY);
+                builder.Face(Vector3.UnitY * 0.5f, Vector3.UnitY, Vector3.UnitX, -Vector3.UnitZ);
+                builder.Face(-Vector3.UnitY * 0.5f, -Vector3.UnitY, Vector3.UnitX, Vector3.UnitZ);
+                builder.Face(Vector3.UnitZ * 0.5f, Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY);
+                builder.Face(-Vector3.UnitZ * 0.5f, -Vector3.UnitZ, -Vector3.UnitX, Vector3.UnitY);
+                break;
+            case PrimitiveShape.Plane:
+                builder.Face(Vector3.Zero, Vector3.UnitY, Vector3.UnitX, -Vector3.UnitZ);
+                builder.Face(Vector3.Zero, -Vector3.UnitY, Vector3.UnitX, Vector3.UnitZ);
+                break;
+            case PrimitiveShape.Quad:
+                builder.Face(Vector3.Zero, Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY);
+                builder.Face(Vector3.Zero, -Vector3.UnitZ, -Vector3.UnitX, Vector3.UnitY);
+                break;
+            case PrimitiveShape.Sphere:
+            {
+                var profile = new List<Vector2>();
+                Arc(profile, 0f, -MathF.PI / 2, MathF.PI / 2, SphereRings);
+                builder.Revolve(profile, RoundSegments);
+                break;
+            }
+            case PrimitiveShape.Capsule:
+            {
+                var profile = new List<Vector2>();
+                Arc(profile, -0.5f, -MathF.PI / 2, 0f, CapsuleCapRings);
+                Arc(profile, 0.5f, 0f, MathF.PI / 2, CapsuleCapRings);
+                builder.Revolve(profile, RoundSegments);
+                break;
+            }
+            case PrimitiveShape.Cylinder:
+                builder.Revolve([new(0, -1), new(0.5f, -1), new(0.5f, 1), new(0, 1)], RoundSegments);
+                break;
+            case PrimitiveShape.Cone:
+                builder.Revolve([new(0, -0.5f), new(0.5f, -0.5f), new(0, 0.5f)], RoundSegments);
+                break;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(shape), shape, "Not a built-in shape.");
+        }
+        return new PrimitiveGeometry(shape, builder.Positions.ToArray(), builder.Normals.ToArray());
+    }
+
+    /// <summary>Adds the (radius, y) points of an arc of radius 0.5 about (0, <paramref name="centreY"/>), from angle <paramref name="from"/> to <paramref name="to"/> in <paramref name="steps"/> steps.</summary>
+    private static void Arc(List<Vector2> profile, float centreY, float from, float to, int steps)
+    {
+        for (var i = 0; i <= steps; i++)
+        {
+            var a = from + (to - from) * i / steps;
+            // Poles get a radius of exactly zero so that the revolve drops their collapsed triangles.
+            var r = MathF.Abs(MathF.Abs(a) - MathF.PI / 2) < 1e-6f ? 0f : 0.5f * MathF.Cos(a);
+            profile.Add(new Vector2(r, centreY + 0.5f * MathF.Sin(a)));
+        }
+    }
+
+    private sealed class Builder
+    {
+        public readonly List<Vector3> Positions = new();
+        public readonly List<Vector3> Normals = new();
+
+        /// <summary>A unit square centred at <paramref name="centre"/>, facing <paramref name="normal"/>; u x v must equal the normal.</summary>
+        public void Face(Vector3 centre, Vector3 normal, Vector3 u, Vector3 v)
+        {
+            u *= 0.5f;
+            v *= 0.5f;
+            var a = centre - u - v;
+            var b = centre + u - v;
+            var c = centre + u + v;
+            var d = centre - u + v;
+            Triangle(a, b, c);
+            Triangle(a, c, d);
+        }
+
+        /// <summary>
+        /// Turns a profile of (radius, y) points about Y. The profile runs over the outside of the shape
+        /// from bottom to top, which makes every quad counter-clockwise seen from outside.
+        /// </summary>
+        public void Revolve(IReadOnlyList<Vector2> profile, int segments)
+        {
+            for (var s = 0; s < segments; s++)
+            {
+                var a0 = MathF.Tau * s / segments;
+                var a1 = MathF.Tau * (s + 1) / segments;
+                for (var p = 0; p + 1 < profile.Count; p++)
+                {
+                    var lower = profile[p];
+                    var upper = profile[p + 1];
+                    var pa = At(lower, a0);
+                    var pb = At(lower, a1);
+                    var pc = At(upper, a1);
+                    var pd = At(upper, a0);
+                    Triangle(pa, pb, pc);
+                    Triangle(pa, pc, pd);
+                }
+            }
+        }
+
+        private static Vector3 At(Vector2 profilePoint, float angle) =>
+            new(profilePoint.X * MathF.Sin(angle), profilePoint.Y, profilePoint.X * MathF.Cos(angle));
+
+        private void Triangle(Vector3 a, Vector3 b, Vector3 c)
+        {
+            var cross = Vector3.Cross(b - a, c - a);
+            // Triangles that collapse at a pole or a cone's apex carry no surface.
+            if (cross.LengthSquared() < 1e-12f) return;
+            var n = Vector3.Normalize(cross);
+            Positions.Add(a); Positions.Add(b); Positions.Add(c);
+            Normals.Add(n); Normals.Add(n); Normals.Add(n);
+        }
+    }
+}

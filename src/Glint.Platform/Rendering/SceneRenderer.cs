@@ -1,0 +1,319 @@
+using System.Numerics;
+using Glint.Platform.Diagnostics;
+using Glint.Platform.Resources;
+using Glint.Platform.Scenes;
+using Raylib_cs;
+using RlMaterial = Raylib_cs.Material;
+
+namespace Glint.Platform.Rendering;
+
+/// <summary>
+/// Draws a world with Raylib: clears with the main camera's background colour, draws every visible
+/// <see cref="MeshRenderer"/> with Glint's own shaders under the world's <see cref="RenderSettings"/>,
+/// then lets every world stage that is an <see cref="IOverlayDrawer"/> draw over the 3D scene.
+/// </summary>
+/// <remarks>
+/// Nothing touches the graphics device before the first <see cref="Draw"/>: shaders load and meshes are
+/// uploaded then, so a renderer may be made before the window opens. Opaque meshes are drawn in
+/// hierarchy order; blended ones (main colour alpha below 1) afterwards, farthest first, without
+/// writing depth, so that a translucent guide never hides what lies behind it.
+/// </remarks>
+public sealed class SceneRenderer : IDisposable
+{
+    /// <summary>The vertex shader shared by the mesh shaders, under the content folder.</summary>
+    public const string MeshVertexShader = "shaders/mesh.vs";
+
+    /// <summary>The lit fragment shader, under the content folder.</summary>
+    public const string LitFragmentShader = "shaders/lit.fs";
+
+    /// <summary>The unlit fragment shader, under the content folder.</summary>
+    public const string UnlitFragmentShader = "shaders/unlit.fs";
+
+    // rlgl's cull modes (rlCullMode): which faces the rasteriser throws away.
+    private const int CullFront = 0;
+    private const int CullBack = 1;
+
+    private static readonly int ShapeCount = Enum.GetValues<PrimitiveShape>().Length;
+
+    private readonly string _contentRoot;
+    private readonly Mesh[] _meshes = new Mesh[ShapeCount];
+    private readonly bool[] _meshUploaded = new bool[ShapeCount];
+    private ShaderProgram? _lit;
+    private ShaderProgram? _unlit;
+    private MeshRenderer[] _blended = new MeshRenderer[16];
+    private float[] _blendedKeys = new float[16];
+    private int _blendedCount;
+    private ISceneDrawable[] _custom = new ISceneDrawable[8];
+    private int _customCount;
+    private Vector3 _eye;
+    private bool _disposed;
+
+    /// <summary>A renderer reading its shaders from <paramref name="contentRoot"/> (the shipped content folder when null).</summary>
+    public SceneRenderer(string? contentRoot = null)
+    {
+        _contentRoot = contentRoot ?? ContentPath.DefaultRoot;
+    }
+
+    /// <summary>True once the shaders are loaded (after the first draw).</summary>
+    public bool IsLoaded => _lit is not null;
+
+    /// <summary>
+    /// Draws one frame of <paramref name="world"/>. Call between Raylib's BeginDrawing and EndDrawing,
+    /// with the window open.
+    /// </summary>
+    public void Draw(World world)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        EnsureShaders();
+        var camera = world.Screen.MainCamera;
+        Raylib.ClearBackground(ToColor(camera?.BackgroundColor ?? Rgba.Black));
+
+        if (camera is not null)
+        {
+            _eye = camera.Transform.Position;
+            var view = new Camera3D(_eye, _eye + camera.Transform.Forward, camera.Transform.Up, camera.FieldOfView, CameraProjection.Perspective);
+            Rlgl.SetClipPlanes(camera.NearClip, camera.FarClip);
+            Raylib.BeginMode3D(view);
+            SetFrameUniforms(RenderSettings.Of(world));
+
+            _blendedCount = 0;
+            _customCount = 0;
+            var roots = world.Roots;
+            for (var i = 0; i < roots.Count; i++) Visit(roots[i]);
+
+            for (var i = 0; i < _customCount; i++)
+            {
+                _custom[i].DrawScene(this);
+                _custom[i] = null!;
+            }
+            DrawBlended();
+            Raylib.EndMode3D();
+        }
+
+        var stages = world.Stages;
+        for (var i = 0; i < stages.Count; i++)
+        {
+            if (stages[i] is IOverlayDrawer overlay) overlay.DrawOverlay(world);
+        }
+    }
+
+    /// <summary>
+    /// Draws a built-in mesh with <paramref name="localToWorld"/> (System.Numerics convention, as
+    /// <see cref="Scenes.Transform.LocalToWorld"/>) and <paramref name="material"/>. Only inside the 3D pass,
+    /// that is from an <see cref="ISceneDrawable"/>.
+    /// </summary>
+    public void DrawMesh(PrimitiveShape shape, Matrix4x4 localToWorld, Material material)
+    {
+        var program = material.Shader == ShaderKind.Unlit ? _unlit! : _lit!;
+        program.SetMaterial(material);
+        var mirrored = localToWorld.GetDeterminant() < 0f;
+        // A negative scale turns every triangle inside out; cull the other side so it still shows its outside.
+        if (mirrored) Rlgl.SetCullFace(CullFront);
+        // Raylib's matrices are column-major with column vectors; System.Numerics stores row vectors, so
+        // the same numbers in memory need a transpose to mean the same transform.
+        Raylib.DrawMesh(MeshFor(shape), program.Material, Matrix4x4.Transpose(localToWorld));
+        if (mirrored) Rlgl.SetCullFace(CullBack);
+    }
+
+    /// <summary>Frees the shaders and meshes. Needs the window still open.</summary>
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        for (var i = 0; i < ShapeCount; i++)
+        {
+            if (_meshUploaded[i]) Raylib.UnloadMesh(_meshes[i]);
+            _meshUploaded[i] = false;
+        }
+        _lit?.Dispose();
+        _unlit?.Dispose();
+        _lit = _unlit = null;
+    }
+
+    private void Visit(GameObject go)
+    {
+        // Only reached through active parents, so the object's own flag decides.
+        if (!go.ActiveSelf) return;
+        var components = go.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (!c.Enabled) continue;
+            if (c is MeshRenderer renderer)
+            {
+                if (renderer.Visible) Submit(renderer);
+            }
+            else if (c is ISceneDrawable drawable)
+            {
+                if (_customCount == _custom.Length) Array.Resize(ref _custom, _custom.Length * 2);
+                _custom[_customCount++] = drawable;
+            }
+        }
+        var transform = go.Transform;
+        for (var i = 0; i < transform.ChildCount; i++) Visit(transform.GetChild(i).GameObject);
+    }
+
+    private void Submit(MeshRenderer renderer)
+    {
+        var blended = false;
+        for (var m = 0; m < renderer.MaterialCount; m++) blended |= renderer.GetSharedMaterial(m).IsTransparent;
+        if (!blended)
+        {
+            DrawPasses(renderer);
+            return;
+        }
+        if (_blendedCount == _blended.Length)
+        {
+            Array.Resize(ref _blended, _blended.Length * 2);
+            Array.Resize(ref _blendedKeys, _blendedKeys.Length * 2);
+        }
+        // Negated so that an ascending sort puts the farthest first.
+        _blendedKeys[_blendedCount] = -Vector3.DistanceSquared(renderer.Transform.Position, _eye);
+        _blended[_blendedCount++] = renderer;
+    }
+
+    private void DrawBlended()
+    {
+        if (_blendedCount == 0) return;
+        Array.Sort(_blendedKeys, _blended, 0, _blendedCount);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        for (var i = 0; i < _blendedCount; i++)
+        {
+            DrawPasses(_blended[i]);
+            _blended[i] = null!;
+        }
+        Rlgl.EnableDepthMask();
+    }
+
+    private void DrawPasses(MeshRenderer renderer)
+    {
+        var world = renderer.Transform.LocalToWorld;
+        for (var m = 0; m < renderer.MaterialCount; m++) DrawMesh(renderer.Shape, world, renderer.GetSharedMaterial(m));
+    }
+
+    private void SetFrameUniforms(RenderSettings settings)
+    {
+        _lit!.SetFrame(settings, _eye);
+        _unlit!.SetFrame(settings, _eye);
+    }
+
+    private Mesh MeshFor(PrimitiveShape shape)
+    {
+        var index = (int)shape;
+        if (!_meshUploaded[index])
+        {
+            _meshes[index] = Upload(PrimitiveGeometry.Build(shape));
+            _meshUploaded[index] = true;
+        }
+        return _meshes[index];
+    }
+
+    private static Mesh Upload(PrimitiveGeometry geometry)
+    {
+        var mesh = new Mesh(geometry.Positions.Length, geometry.TriangleCount);
+        mesh.AllocVertices();
+        mesh.AllocNormals();
+        geometry.Positions.AsSpan().CopyTo(mesh.VerticesAs<Vector3>());
+        geometry.Normals.AsSpan().CopyTo(mesh.NormalsAs<Vector3>());
+        Raylib.UploadMesh(ref mesh, false);
+        return mesh;
+    }
+
+    private void EnsureShaders()
+    {
+        if (_lit is not null) return;
+        _lit = ShaderProgram.Load(_contentRoot, MeshVertexShader, LitFragmentShader);
+        _unlit = ShaderProgram.Load(_contentRoot, MeshVertexShader, UnlitFragmentShader);
+    }
+
+    private static Color ToColor(Rgba c)
+    {
+        var (r, g, b, a) = c.ToBytes();
+        return new Color(r, g, b, a);
+    }
+
+    /// <summary>One of Glint's shaders with its uniform locations and the Raylib material that carries it.</summary>
+    private sealed class ShaderProgram : IDisposable
+    {
+        private readonly int _color, _emission, _glossiness, _rimSize;
+        private readonly int _viewPos, _lightDir, _lightColor, _ambient, _fogColor, _fog;
+        private readonly bool _fallback;
+
+        private ShaderProgram(Shader shader, bool fallback)
+        {
+            _fallback = fallback;
+            Material = Raylib.LoadMaterialDefault();
+            if (fallback) return;
+            Material.Shader = shader;
+            _color = Raylib.GetShaderLocation(shader, "u_color");
+            _emission = Raylib.GetShaderLocation(shader, "u_emission");
+            _glossiness = Raylib.GetShaderLocation(shader, "u_glossiness");
+            _rimSize = Raylib.GetShaderLocation(shader, "u_rimSize");
+            _viewPos = Raylib.GetShaderLocation(shader, "u_viewPos");
+            _lightDir = Raylib.GetShaderLocation(shader, "u_lightDir");
+            _lightColor = Raylib.GetShaderLocation(shader, "u_lightColor");
+            _ambient = Raylib.GetShaderLocation(shader, "u_ambient");
+            _fogColor = Raylib.GetShaderLocation(shader, "u_fogColor");
+            _fog = Raylib.GetShaderLocation(shader, "u_fog");
+        }
+
+        public RlMaterial Material;
+
+        public static ShaderProgram Load(string contentRoot, string vertexPath, string fragmentPath)
+        {
+            var vs = ContentPath.Resolve(contentRoot, vertexPath);
+            var fs = ContentPath.Resolve(contentRoot, fragmentPath);
+            if (vs is null || fs is null || !File.Exists(vs) || !File.Exists(fs))
+            {
+                Log.Error($"Shader files {vertexPath} and {fragmentPath} are missing under {contentRoot}; drawing flat colours.");
+                return new ShaderProgram(default, fallback: true);
+            }
+            var shader = Raylib.LoadShaderFromMemory(File.ReadAllText(vs), File.ReadAllText(fs));
+            if (!Raylib.IsShaderValid(shader) || shader.Id == Rlgl.GetShaderIdDefault())
+            {
+                // Raylib has already logged the compiler's complaint.
+                Log.Error($"Shader {fragmentPath} did not compile; drawing flat colours.");
+                return new ShaderProgram(default, fallback: true);
+            }
+            Log.Info($"Loaded shader {fragmentPath}.");
+            return new ShaderProgram(shader, fallback: false);
+        }
+
+        public void SetFrame(RenderSettings settings, Vector3 eye)
+        {
+            if (_fallback) return;
+            var shader = Material.Shader;
+            Set(shader, _viewPos, eye);
+            Set(shader, _lightDir, settings.LightDirection);
+            Set(shader, _lightColor, Rgb(settings.LightColor));
+            Set(shader, _ambient, Rgb(settings.AmbientColor));
+            Set(shader, _fogColor, Rgb(settings.FogColor));
+            Set(shader, _fog, new Vector3(settings.FogStartDistance, settings.FogEndDistance, settings.FogEnabled ? 1f : 0f));
+        }
+
+        public unsafe void SetMaterial(Material material)
+        {
+            if (_fallback)
+            {
+                Material.Maps[(int)MaterialMapIndex.Albedo].Color = ToColor(material.Color);
+                return;
+            }
+            var shader = Material.Shader;
+            var c = material.Color;
+            if (_color >= 0) Raylib.SetShaderValue(shader, _color, new Vector4(c.R, c.G, c.B, c.A), ShaderUniformDataType.Vec4);
+            Set(shader, _emission, Rgb(material.GetColor(Glint.Platform.Rendering.Material.EmissionColorProperty)));
+            if (_glossiness >= 0) Raylib.SetShaderValue(shader, _glossiness, Math.Clamp(material.GetFloat(Glint.Platform.Rendering.Material.GlossinessProperty), 0f, 1f), ShaderUniformDataType.Float);
+            if (_rimSize >= 0) Raylib.SetShaderValue(shader, _rimSize, Math.Clamp(material.GetFloat(Glint.Platform.Rendering.Material.RimSizeProperty), 0f, 1f), ShaderUniformDataType.Float);
+        }
+
+        public void Dispose() => Raylib.UnloadMaterial(Material);
+
+        private static Vector3 Rgb(Rgba c) => new(c.R, c.G, c.B);
+
+        private static void Set(Shader shader, int location, Vector3 value)
+        {
+            if (location >= 0) Raylib.SetShaderValue(shader, location, value, ShaderUniformDataType.Vec3);
+        }
+    }
+}

@@ -1,0 +1,121 @@
+using System.Globalization;
+using System.Text.Json;
+
+namespace Glint.Platform.Services;
+
+/// <summary>
+/// One analytics event as it is written to <c>events.jsonl</c>: one JSON object per line, for example
+/// <c>{"time":"2026-12-22T18:30:00.125Z","channel":"publisher","event":"game_started","level":"Chapter 1 Level 3"}</c>
+/// or <c>{"time":"…","channel":"progression","event":"progression","status":"complete","labels":["a","b","c"]}</c>.
+/// </summary>
+/// <param name="Time">When the event was sent, in UTC, kept to the millisecond.</param>
+/// <param name="Channel"><see cref="PublisherChannel"/> or <see cref="ProgressionChannel"/>.</param>
+/// <param name="Name">"game_started", "game_finished" or "progression".</param>
+/// <param name="Level">The level label of a publisher event; null on progression events.</param>
+/// <param name="Status">The status of a progression event; null on publisher events.</param>
+/// <param name="Label1">First progression label; null on publisher events.</param>
+/// <param name="Label2">Second progression label.</param>
+/// <param name="Label3">Third progression label.</param>
+public sealed record AnalyticsEvent(
+    DateTimeOffset Time,
+    string Channel,
+    string Name,
+    string? Level,
+    ProgressionStatus? Status,
+    string? Label1,
+    string? Label2,
+    string? Label3)
+{
+    /// <summary>Channel of game started and game finished events.</summary>
+    public const string PublisherChannel = "publisher";
+
+    /// <summary>Channel of progression events.</summary>
+    public const string ProgressionChannel = "progression";
+
+    /// <summary>Event name of a started level.</summary>
+    public const string GameStartedName = "game_started";
+
+    /// <summary>Event name of a finished level.</summary>
+    public const string GameFinishedName = "game_finished";
+
+    /// <summary>Event name of every progression event; the status tells them apart.</summary>
+    public const string ProgressionName = "progression";
+
+    private const string TimeFormat = "yyyy-MM-dd'T'HH:mm:ss.fff'Z'";
+
+    /// <summary>A game started event.</summary>
+    public static AnalyticsEvent GameStarted(DateTimeOffset time, string levelLabel) =>
+        new(Truncate(time), PublisherChannel, GameStartedName, levelLabel, null, null, null, null);
+
+    /// <summary>A game finished event.</summary>
+    public static AnalyticsEvent GameFinished(DateTimeOffset time, string levelLabel) =>
+        new(Truncate(time), PublisherChannel, GameFinishedName, levelLabel, null, null, null, null);
+
+    /// <summary>A progression event.</summary>
+    public static AnalyticsEvent Progression(DateTimeOffset time, ProgressionStatus status, string label1, string label2, string label3) =>
+        new(Truncate(time), ProgressionChannel, ProgressionName, null, status, label1, label2, label3);
+
+    /// <summary>Reads back one line of <c>events.jsonl</c>; throws <see cref="JsonException"/> or <see cref="FormatException"/> on a malformed line.</summary>
+    public static AnalyticsEvent ParseJsonLine(string line)
+    {
+        using var document = JsonDocument.Parse(line);
+        var root = document.RootElement;
+        var time = DateTimeOffset.ParseExact(root.GetProperty("time").GetString()!, TimeFormat, CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal);
+        var channel = root.GetProperty("channel").GetString()!;
+        var name = root.GetProperty("event").GetString()!;
+        if (channel == PublisherChannel) return new AnalyticsEvent(time, channel, name, root.GetProperty("level").GetString(), null, null, null, null);
+
+        var status = ParseStatus(root.GetProperty("status").GetString());
+        var labels = root.GetProperty("labels");
+        if (labels.GetArrayLength() != 3) throw new FormatException("a progression event has three labels");
+        return new AnalyticsEvent(time, channel, name, null, status, labels[0].GetString(), labels[1].GetString(), labels[2].GetString());
+    }
+
+    /// <summary>The status as it is written: "start", "complete" or "fail".</summary>
+    public static string StatusText(ProgressionStatus status) => status switch
+    {
+        ProgressionStatus.Start => "start",
+        ProgressionStatus.Complete => "complete",
+        ProgressionStatus.Fail => "fail",
+        _ => throw new ArgumentOutOfRangeException(nameof(status), status, null),
+    };
+
+    /// <summary>Writes the event as one JSON object (without the line break).</summary>
+    internal void WriteJson(Utf8JsonWriter json)
+    {
+        json.WriteStartObject();
+        json.WriteString("time", Time.UtcDateTime.ToString(TimeFormat, CultureInfo.InvariantCulture));
+        json.WriteString("channel", Channel);
+        json.WriteString("event", Name);
+        if (Status is { } status)
+        {
+            json.WriteString("status", StatusText(status));
+            json.WriteStartArray("labels");
+            json.WriteStringValue(Label1);
+            json.WriteStringValue(Label2);
+            json.WriteStringValue(Label3);
+            json.WriteEndArray();
+        }
+        else
+        {
+            json.WriteString("level", Level);
+        }
+
+        json.WriteEndObject();
+    }
+
+    private static ProgressionStatus ParseStatus(string? text) => text switch
+    {
+        "start" => ProgressionStatus.Start,
+        "complete" => ProgressionStatus.Complete,
+        "fail" => ProgressionStatus.Fail,
+        _ => throw new FormatException($"unknown progression status '{text}'"),
+    };
+
+    // The file keeps milliseconds; cutting the rest here makes a recorded event equal to its read-back line.
+    private static DateTimeOffset Truncate(DateTimeOffset time)
+    {
+        var utc = time.ToUniversalTime();
+        return new DateTimeOffset(utc.Ticks - utc.Ticks % TimeSpan.TicksPerMillisecond, TimeSpan.Zero);
+    }
+}

@@ -1,0 +1,517 @@
+using System.Globalization;
+using Glint.Platform.Diagnostics;
+using Microsoft.Data.Sqlite;
+
+namespace Glint.Platform.Storage;
+
+/// <summary>
+/// The progress store on disk: one SQLite file with the table
+/// <c>progress(key TEXT PRIMARY KEY, value INTEGER NOT NULL)</c>. Every row is read into memory when
+/// the store opens; reads and writes are answered from memory, and <see cref="Save"/> writes every
+/// changed key in one durable transaction. A process killed at any moment leaves the last completed
+/// save whole. Nothing here ever throws into the game or deletes a player's file: an unreadable file
+/// is moved aside and kept, a failed save is logged and retried by the next one.
+/// </summary>
+/// <remarks>
+/// Journal mode is the classic rollback journal (<c>DELETE</c>) with <c>synchronous = FULL</c>, not WAL.
+/// Both are atomic under a crash; the rollback journal was chosen because between saves the whole
+/// save is the single file <c>progress.db</c> (no <c>-wal</c> or <c>-shm</c> beside it that a player
+/// copying their save could leave behind), it needs no shared memory map (works on any file system the
+/// data folder may live on), and the extra syncs per commit cost nothing noticeable at a handful of
+/// saves per scene. A hot journal left by a killed process is rolled back on the next open.
+/// </remarks>
+public sealed class SqliteProgressStore : IProgressStore, IDisposable
+{
+    /// <summary>Files SQLite keeps beside the database; they belong to it and travel with it when it is moved.</summary>
+    private static readonly string[] SiblingSuffixes = { "-journal", "-wal", "-shm" };
+
+    // A row problem is logged one line each up to this many, then summed up, so a badly damaged
+    // file cannot flood the log.
+    private const int RowFaultLinesLogged = 10;
+
+    private readonly string _path;
+    private readonly TimeProvider _time;
+    private readonly Dictionary<string, int> _values = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _pending = new(StringComparer.Ordinal);
+    private SqliteConnection? _connection;
+    private SqliteCommand? _upsert;
+    private SqliteParameter? _keyParameter;
+    private SqliteParameter? _valueParameter;
+
+    // Null while saves may go to the file. Set when the file could neither be used nor moved aside:
+    // writing into a file we could not read might destroy what is left of the player's progress.
+    private string? _notWritableReason;
+    private bool _disposed;
+
+    /// <summary>Opens (or creates) the store at <paramref name="databasePath"/>, usually <see cref="DataDirectory.ProgressDatabase"/>.</summary>
+    public SqliteProgressStore(string databasePath)
+        : this(databasePath, TimeProvider.System)
+    {
+    }
+
+    /// <summary>Opens the store with the clock that names a moved-aside file, so tests can fix the name.</summary>
+    internal SqliteProgressStore(string databasePath, TimeProvider time)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(databasePath);
+        _path = Path.GetFullPath(databasePath);
+        _time = time;
+        Open();
+    }
+
+    /// <summary>Absolute path of the database file.</summary>
+    public string DatabasePath => _path;
+
+    /// <summary>Where an unreadable file found at open was moved to; null when none was.</summary>
+    public string? MovedAsidePath { get; private set; }
+
+    /// <summary>Number of keys set since the last successful save.</summary>
+    public int PendingCount => _pending.Count;
+
+    /// <summary>
+    /// Called after each row a save writes, with the number written so far; a test throws from it to
+    /// fail a save half way.
+    /// </summary>
+    internal Action<int>? AfterRowWritten { get; set; }
+
+    /// <summary>The open connection, for tests that provoke faults inside SQLite itself.</summary>
+    internal SqliteConnection? Connection => _connection;
+
+    /// <inheritdoc />
+    public bool HasKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return _values.ContainsKey(key);
+    }
+
+    /// <inheritdoc />
+    public int Get(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return _values.TryGetValue(key, out var value) ? value : 0;
+    }
+
+    /// <inheritdoc />
+    public void Set(string key, int value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        _values[key] = value;
+        _pending.Add(key);
+    }
+
+    /// <summary>
+    /// Writes every key set since the last successful save in one transaction. On failure the file
+    /// keeps the previous save whole, the error is logged, and the changes stay pending for the next
+    /// save. Never throws.
+    /// </summary>
+    public void Save()
+    {
+        if (_pending.Count == 0) return;
+        if (_disposed)
+        {
+            Log.Error($"progress store: {_pending.Count} changes not saved, the store at '{_path}' is closed");
+            return;
+        }
+
+        if (_notWritableReason is not null)
+        {
+            Log.Error($"progress store: {_pending.Count} changes not saved: {_notWritableReason}");
+            return;
+        }
+
+        try
+        {
+            var connection = EnsureConnection();
+            using var transaction = connection.BeginTransaction();
+            var upsert = _upsert!;
+            upsert.Transaction = transaction;
+            var written = 0;
+            foreach (var key in _pending)
+            {
+                _keyParameter!.Value = key;
+                _valueParameter!.Value = _values[key];
+                upsert.ExecuteNonQuery();
+                written++;
+                AfterRowWritten?.Invoke(written);
+            }
+
+            transaction.Commit();
+            _pending.Clear();
+        }
+        catch (Exception ex)
+        {
+            Log.Error($"progress store: saving {_pending.Count} changes to '{_path}' failed; they stay pending for the next save: {ex.Message}");
+            // Closing the connection rolls back whatever the failed transaction left behind, and the
+            // next save starts from a clean connection instead of one in an unknown state.
+            DropConnection();
+        }
+    }
+
+    /// <summary>Closes the file. Changes not saved are lost, as they would be when the process ends.</summary>
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        if (_pending.Count > 0) Log.Info($"progress store: closed with {_pending.Count} unsaved changes");
+        DropConnection();
+    }
+
+    private void Open()
+    {
+        try
+        {
+            var folder = Path.GetDirectoryName(_path);
+            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+        }
+        catch (Exception ex)
+        {
+            Log.Error($"progress store: cannot create the folder of '{_path}'; progress is kept in memory only: {ex.Message}");
+            _notWritableReason = $"the folder of '{_path}' cannot be created";
+            return;
+        }
+
+        if (!File.Exists(_path))
+        {
+            // Leftover journal files without their database would be taken for the new file's own
+            // journal; keep them with a moved-aside name instead of letting SQLite apply or drop them.
+            if (HasSiblings() && !TryMoveAside("journal files without their database")) return;
+            StartFresh(null);
+            return;
+        }
+
+        var salvaged = new List<KeyValuePair<string, int>>();
+        string? problem;
+        try
+        {
+            // Checked before SQLite sees the file: SQLite would take a journal lying beside a garbage
+            // file for its own and apply or drop it, and both must reach the moved-aside pair untouched.
+            problem = ForeignHeader(_path);
+            if (problem is null)
+            {
+                _connection = OpenConnection();
+                problem = Inspect(_connection, salvaged);
+            }
+
+            if (problem is null)
+            {
+                foreach (var row in salvaged) _values[row.Key] = row.Value;
+                Configure(_connection!);
+                PrepareUpsert(_connection!);
+                return;
+            }
+        }
+        catch (SqliteException ex) when (MeansUnreadable(ex))
+        {
+            // Damage found while reading rows: nothing read so far is carried over (see Inspect).
+            salvaged.Clear();
+            problem = ex.Message;
+        }
+        catch (Exception ex)
+        {
+            // Not a verdict on the file (locked, no permission, I/O error): leave it exactly as it is.
+            DropConnection();
+            Log.Error($"progress store: cannot open '{_path}'; progress is kept in memory only this run: {ex.Message}");
+            _notWritableReason = $"'{_path}' could not be opened";
+            return;
+        }
+
+        DropConnection();
+        if (!TryMoveAside(problem)) return;
+        StartFresh(salvaged);
+    }
+
+    /// <summary>What is wrong with the first bytes of the file, or null when they are SQLite's (or the file is empty, which SQLite takes as a new database).</summary>
+    private static string? ForeignHeader(string path)
+    {
+        Span<byte> header = stackalloc byte[SqliteHeader.Length];
+        using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete, bufferSize: 0);
+        if (file.Length == 0) return null;
+        var read = file.ReadAtLeast(header, header.Length, throwOnEndOfStream: false);
+        return read == header.Length && header.SequenceEqual(SqliteHeader) ? null : "the file does not start with the SQLite header";
+    }
+
+    private static ReadOnlySpan<byte> SqliteHeader => "SQLite format 3\0"u8;
+
+    /// <summary>
+    /// Checks that the file is a sound database with a usable table and reads its rows into
+    /// <paramref name="rows"/>. Returns null when the file is fit for use, else what is wrong with it.
+    /// A sound database whose table has the wrong shape still gives its readable rows, to carry over;
+    /// a damaged one gives none, because half of a save (a level won without the one before it)
+    /// is worse than a clean start with the old file kept for repair.
+    /// </summary>
+    private string? Inspect(SqliteConnection connection, List<KeyValuePair<string, int>> rows)
+    {
+        // A truncated or damaged file either throws "malformed" here or lists its faults.
+        using (var check = connection.CreateCommand())
+        {
+            check.CommandText = "PRAGMA quick_check";
+            var verdict = check.ExecuteScalar() as string;
+            if (!string.Equals(verdict, "ok", StringComparison.Ordinal)) return $"damaged database: {verdict}";
+        }
+
+        var shape = TableShape(connection);
+        if (shape == Shape.Absent)
+        {
+            using var create = connection.CreateCommand();
+            create.CommandText = CreateTableSql;
+            create.ExecuteNonQuery();
+            return null;
+        }
+
+        if (shape == Shape.NoKeyOrValue) return "the table 'progress' has no 'key' and 'value' columns";
+        ReadRows(connection, rows);
+        return shape == Shape.Exact ? null : "the table 'progress' does not have the shape (key TEXT PRIMARY KEY, value INTEGER NOT NULL)";
+    }
+
+    private enum Shape
+    {
+        Absent,
+        Exact,
+        // Readable but not writable as it is (no unique key, wrong types, extra columns, a view).
+        Other,
+        NoKeyOrValue,
+    }
+
+    private static Shape TableShape(SqliteConnection connection)
+    {
+        string? kind;
+        using (var master = connection.CreateCommand())
+        {
+            master.CommandText = "SELECT type FROM sqlite_master WHERE name = 'progress'";
+            kind = master.ExecuteScalar() as string;
+        }
+
+        if (kind is null) return Shape.Absent;
+
+        var columns = 0;
+        bool hasKey = false, hasValue = false, exactKey = false, exactValue = false;
+        using (var info = connection.CreateCommand())
+        {
+            info.CommandText = "PRAGMA table_info(progress)";
+            using var reader = info.ExecuteReader();
+            while (reader.Read())
+            {
+                columns++;
+                var name = reader.GetString(1);
+                var type = reader.IsDBNull(2) ? "" : reader.GetString(2);
+                var notNull = reader.GetInt64(3) != 0;
+                var primaryKey = reader.GetInt64(5);
+                if (string.Equals(name, "key", StringComparison.OrdinalIgnoreCase))
+                {
+                    hasKey = true;
+                    exactKey = string.Equals(type, "TEXT", StringComparison.OrdinalIgnoreCase) && primaryKey == 1;
+                }
+                else if (string.Equals(name, "value", StringComparison.OrdinalIgnoreCase))
+                {
+                    hasValue = true;
+                    exactValue = string.Equals(type, "INTEGER", StringComparison.OrdinalIgnoreCase) && notNull && primaryKey == 0;
+                }
+            }
+        }
+
+        if (!hasKey || !hasValue) return Shape.NoKeyOrValue;
+        return kind == "table" && columns == 2 && exactKey && exactValue ? Shape.Exact : Shape.Other;
+    }
+
+    /// <summary>Reads every usable row; a row whose key is not text or whose value is not a 32-bit integer is logged and skipped.</summary>
+    private void ReadRows(SqliteConnection connection, List<KeyValuePair<string, int>> rows)
+    {
+        using var select = connection.CreateCommand();
+        select.CommandText = "SELECT \"key\", \"value\", typeof(\"key\"), typeof(\"value\") FROM progress";
+        using var reader = select.ExecuteReader();
+        var faults = 0;
+        while (reader.Read())
+        {
+            var keyType = reader.GetString(2);
+            var valueType = reader.GetString(3);
+            string? fault = null;
+            string key = keyType == "text" ? reader.GetString(0) : $"<{keyType} key>";
+            if (keyType != "text")
+            {
+                fault = "its key is not text";
+            }
+            else if (valueType != "integer")
+            {
+                fault = $"its value is {valueType}, not an integer";
+            }
+            else
+            {
+                var value = reader.GetInt64(1);
+                if (value is < int.MinValue or > int.MaxValue) fault = $"its value {value.ToString(CultureInfo.InvariantCulture)} is outside the 32-bit range";
+                else rows.Add(new KeyValuePair<string, int>(key, (int)value));
+            }
+
+            if (fault is null) continue;
+            faults++;
+            if (faults <= RowFaultLinesLogged) Log.Warning($"progress store: skipped the entry '{key}' in '{_path}': {fault}");
+        }
+
+        if (faults > RowFaultLinesLogged) Log.Warning($"progress store: skipped {faults} unusable entries in '{_path}' in all");
+    }
+
+    /// <summary>
+    /// Renames the database and its journal files to a free <c>.unreadable-</c> name. Returns false
+    /// (and leaves the store unable to save) when that fails, because a fresh file must never be
+    /// started on top of the player's old one.
+    /// </summary>
+    private bool TryMoveAside(string problem)
+    {
+        var stamp = _time.GetLocalNow().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        string? aside = null;
+        for (var attempt = 0; attempt < 1000 && aside is null; attempt++)
+        {
+            var candidate = attempt == 0 ? $"{_path}.unreadable-{stamp}" : $"{_path}.unreadable-{stamp}-{attempt.ToString(CultureInfo.InvariantCulture)}";
+            if (!NameIsFree(candidate)) continue;
+            aside = candidate;
+        }
+
+        try
+        {
+            if (aside is null) throw new IOException("no free name to move it to");
+            // File.Move without overwrite fails rather than replace a file that appeared meanwhile.
+            if (File.Exists(_path)) File.Move(_path, aside, overwrite: false);
+            foreach (var suffix in SiblingSuffixes)
+            {
+                if (File.Exists(_path + suffix)) File.Move(_path + suffix, aside + suffix, overwrite: false);
+            }
+        }
+        catch (Exception ex)
+        {
+            Log.Error($"progress store: '{_path}' is unreadable ({problem}) and could not be moved aside; it is left untouched and progress is kept in memory only: {ex.Message}");
+            _notWritableReason = $"'{_path}' is unreadable and could not be moved aside";
+            return false;
+        }
+
+        MovedAsidePath = aside;
+        Log.Warning($"progress store: '{_path}' is not a readable progress database ({problem}); moved it to '{aside}' and started a fresh store");
+        return true;
+    }
+
+    private static bool NameIsFree(string candidate)
+    {
+        if (File.Exists(candidate) || Directory.Exists(candidate)) return false;
+        foreach (var suffix in SiblingSuffixes)
+        {
+            if (File.Exists(candidate + suffix)) return false;
+        }
+
+        return true;
+    }
+
+    private bool HasSiblings()
+    {
+        foreach (var suffix in SiblingSuffixes)
+        {
+            if (File.Exists(_path + suffix)) return true;
+        }
+
+        return false;
+    }
+
+    /// <summary>Creates a new database file; rows rescued from a moved-aside file go into it at once.</summary>
+    private void StartFresh(List<KeyValuePair<string, int>>? carriedOver)
+    {
+        try
+        {
+            _connection = OpenConnection();
+            Configure(_connection);
+            using (var create = _connection.CreateCommand())
+            {
+                create.CommandText = CreateTableSql;
+                create.ExecuteNonQuery();
+            }
+
+            PrepareUpsert(_connection);
+        }
+        catch (Exception ex)
+        {
+            DropConnection();
+            Log.Error($"progress store: cannot create '{_path}'; the next save tries again: {ex.Message}");
+        }
+
+        if (carriedOver is null || carriedOver.Count == 0) return;
+        foreach (var row in carriedOver) Set(row.Key, row.Value);
+        Log.Warning($"progress store: carried {carriedOver.Count} readable entries over from the moved-aside file");
+        Save();
+    }
+
+    private SqliteConnection EnsureConnection()
+    {
+        if (_connection is not null) return _connection;
+        var connection = OpenConnection();
+        try
+        {
+            Configure(connection);
+            using (var create = connection.CreateCommand())
+            {
+                // The file was checked at open; this only brings back a table for a file that
+                // vanished meanwhile, so that the save lands somewhere rather than failing forever.
+                create.CommandText = CreateTableSql;
+                create.ExecuteNonQuery();
+            }
+
+            _connection = connection;
+            PrepareUpsert(connection);
+            return connection;
+        }
+        catch
+        {
+            connection.Dispose();
+            _connection = null;
+            throw;
+        }
+    }
+
+    private SqliteConnection OpenConnection()
+    {
+        var builder = new SqliteConnectionStringBuilder
+        {
+            DataSource = _path,
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            // Without pooling, disposing really closes the file, so it can be reopened or moved.
+            Pooling = false,
+            // A lock held by another process must not freeze the game for the default 30 s.
+            DefaultTimeout = 2,
+        };
+        var connection = new SqliteConnection(builder.ToString());
+        connection.Open();
+        return connection;
+    }
+
+    private static void Configure(SqliteConnection connection)
+    {
+        using var pragma = connection.CreateCommand();
+        pragma.CommandText = "PRAGMA journal_mode = DELETE; PRAGMA synchronous = FULL;";
+        pragma.ExecuteNonQuery();
+    }
+
+    private void PrepareUpsert(SqliteConnection connection)
+    {
+        var upsert = connection.CreateCommand();
+        upsert.CommandText =
+            "INSERT INTO progress(\"key\", \"value\") VALUES ($key, $value) " +
+            "ON CONFLICT(\"key\") DO UPDATE SET \"value\" = excluded.\"value\"";
+        _keyParameter = upsert.Parameters.Add("$key", SqliteType.Text);
+        _valueParameter = upsert.Parameters.Add("$value", SqliteType.Integer);
+        _upsert = upsert;
+    }
+
+    private void DropConnection()
+    {
+        _upsert?.Dispose();
+        _upsert = null;
+        _keyParameter = null;
+        _valueParameter = null;
+        _connection?.Dispose();
+        _connection = null;
+    }
+
+    private static bool MeansUnreadable(SqliteException ex) =>
+        ex.SqliteErrorCode is SqliteCorrupt or SqliteNotADatabase or SqliteFormat;
+
+    private const int SqliteCorrupt = 11;
+    private const int SqliteFormat = 24;
+    private const int SqliteNotADatabase = 26;
+
+    private const string CreateTableSql =
+        "CREATE TABLE IF NOT EXISTS progress(key TEXT PRIMARY KEY, value INTEGER NOT NULL)";
+}

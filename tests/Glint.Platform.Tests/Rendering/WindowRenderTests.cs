@@ -1,0 +1,158 @@
+using System.Diagnostics;
+using System.Numerics;
+using Glint.Platform.Hosting;
+using Glint.Platform.Rendering;
+using Glint.Platform.Scenes;
+using Glint.Platform.Tests.Support;
+using Raylib_cs;
+using Material = Glint.Platform.Rendering.Material;
+using RlColor = Raylib_cs.Color;
+
+namespace Glint.Platform.Tests.Rendering;
+
+/// <summary>Raylib keeps one window per process: window tests never run beside each other.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class RaylibWindowCollection
+{
+    public const string Name = "Raylib window";
+}
+
+[Collection(RaylibWindowCollection.Name)]
+public class WindowRenderTests
+{
+    private static readonly Rgba Background = new(0, 0, 1);
+    private static readonly Rgba Fog = new(1, 0, 1);
+
+    [Fact]
+    public void A_frame_shows_lit_and_unlit_meshes_where_the_camera_puts_them_and_fogs_the_far_ones()
+    {
+        using var display = VirtualDisplay.Start();
+        if (display is null) return; // No display and no Xvfb on this machine: nothing to draw on.
+
+        var world = TestWorlds.Create();
+        var cameraObject = new GameObject("Camera");
+        cameraObject.Transform.Position = new Vector3(0, 0, 10);
+        cameraObject.Transform.Rotation = Rotations.FromEulerDegrees(new Vector3(0, 180, 0));
+        var camera = cameraObject.AddComponent(new Camera { BackgroundColor = Background });
+        world.Spawn(cameraObject);
+        var settings = RenderSettings.Of(world);
+        settings.FogEnabled = true;
+        settings.FogColor = Fog;
+        settings.FogStartDistance = 15f;
+        settings.FogEndDistance = 25f;
+
+        Spawn(world, PrimitiveShape.Box, new Vector3(1.5f, 0, 0), new Vector3(1, 1, 1), new Material(new Rgba(1, 0, 0)));
+        Spawn(world, PrimitiveShape.Sphere, new Vector3(-1.5f, 0, 0), Vector3.One, new Material(new Rgba(0, 1, 0), ShaderKind.Unlit));
+        // Wide and tall but only 1 deep: behind the others, 40 away, wholly in the fog.
+        Spawn(world, PrimitiveShape.Box, new Vector3(0, 0, -30), new Vector3(6, 4, 1), new Material(Rgba.White, ShaderKind.Unlit));
+
+        RlColor red = default, green = default, far = default, corner = default;
+        Vector3 redAt = default, greenAt = default;
+        var host = new WindowHost(world, new WindowHostOptions
+        {
+            Width = 400,
+            Height = 600,
+            UseWindowInput = false,
+            FrameDrawn = h =>
+            {
+                if (h.FrameCount < 3) return;
+                redAt = camera.WorldToScreenPoint(new Vector3(1.5f, 0, 0.5f));
+                greenAt = camera.WorldToScreenPoint(new Vector3(-1.5f, 0, 0.5f));
+                var image = Raylib.LoadImageFromScreen();
+                red = Raylib.GetImageColor(image, (int)redAt.X, (int)redAt.Y);
+                green = Raylib.GetImageColor(image, (int)greenAt.X, (int)greenAt.Y);
+                var farAt = camera.WorldToScreenPoint(new Vector3(0, 0, -29.5f));
+                far = Raylib.GetImageColor(image, (int)farAt.X, (int)farAt.Y);
+                corner = Raylib.GetImageColor(image, 2, 2);
+                Raylib.UnloadImage(image);
+                h.Close();
+            },
+        });
+
+        host.Run();
+
+        Assert.Empty(world.Faults);
+        Assert.True(redAt.X > 200 && greenAt.X < 200, "world +X should be screen right");
+        Assert.True(red.R > 100 && red.G < 40 && red.B < 40, $"the lit box's front reads {red}");
+        Assert.True(green.G > 240 && green.R < 10 && green.B < 10, $"the unlit sphere reads {green}");
+        Assert.True(far.R > 245 && far.G < 10 && far.B > 245, $"the far box should be fog-coloured, reads {far}");
+        Assert.True(corner.B > 245 && corner.R < 10 && corner.G < 10, $"the background reads {corner}");
+    }
+
+    private static void Spawn(World world, PrimitiveShape shape, Vector3 position, Vector3 scale, Material material)
+    {
+        var go = new GameObject(shape.ToString());
+        go.Transform.Position = position;
+        go.Transform.LocalScale = scale;
+        go.AddComponent(new MeshRenderer(shape, material));
+        world.Spawn(go);
+    }
+
+    /// <summary>An Xvfb server for the length of a test when the process has no display of its own.</summary>
+    private sealed class VirtualDisplay : IDisposable
+    {
+        private readonly Process? _server;
+
+        private VirtualDisplay(Process? server) => _server = server;
+
+        public static VirtualDisplay? Start()
+        {
+            if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return new VirtualDisplay(null);
+            if (!OperatingSystem.IsLinux()) return null;
+            for (var number = 90 + Environment.ProcessId % 50; number < 200; number++)
+            {
+                if (File.Exists($"/tmp/.X{number}-lock")) continue;
+                Process? server;
+                try
+                {
+                    server = Process.Start(new ProcessStartInfo("Xvfb", $":{number} -screen 0 1280x1024x24 -nolisten tcp")
+                    {
+                        RedirectStandardError = true,
+                        RedirectStandardOutput = true,
+                    });
+                }
+                catch (System.ComponentModel.Win32Exception)
+                {
+                    return null;
+                }
+                if (server is null) return null;
+                var socket = $"/tmp/.X11-unix/X{number}";
+                for (var wait = 0; wait < 100 && !File.Exists(socket) && !server.HasExited; wait++) Thread.Sleep(50);
+                if (server.HasExited || !File.Exists(socket))
+                {
+                    server.Dispose();
+                    continue;
+                }
+                SetDisplay($":{number}");
+                return new VirtualDisplay(server);
+            }
+            return null;
+        }
+
+        /// <summary>
+        /// .NET keeps its own copy of the environment on Unix, and the native window library reads the
+        /// process's real one: both must change.
+        /// </summary>
+        private static void SetDisplay(string? value)
+        {
+            Environment.SetEnvironmentVariable("DISPLAY", value);
+            if (value is null) unsetenv("DISPLAY");
+            else setenv("DISPLAY", value, 1);
+        }
+
+        [System.Runtime.InteropServices.DllImport("libc", CharSet = System.Runtime.InteropServices.CharSet.Ansi)]
+        private static extern int setenv(string name, string value, int overwrite);
+
+        [System.Runtime.InteropServices.DllImport("libc", CharSet = System.Runtime.InteropServices.CharSet.Ansi)]
+        private static extern int unsetenv(string name);
+
+        public void Dispose()
+        {
+            if (_server is null) return;
+            SetDisplay(null);
+            if (!_server.HasExited) _server.Kill();
+            _server.WaitForExit(2000);
+            _server.Dispose();
+        }
+    }
+}

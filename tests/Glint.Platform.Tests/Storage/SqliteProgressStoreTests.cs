@@ -1,0 +1,241 @@
+using Glint.Platform.Diagnostics;
+using Glint.Platform.Storage;
+using Microsoft.Data.Sqlite;
+
+namespace Glint.Platform.Tests.StorageTests;
+
+public sealed class SqliteProgressStoreTests
+{
+    private static readonly DateTimeOffset Moment = new(2026, 12, 22, 18, 30, 0, TimeSpan.Zero);
+
+    [Fact]
+    public void A_save_writes_the_documented_table_and_leaves_a_single_file()
+    {
+        using var folder = new StoreTestFolder();
+        using (var store = new SqliteProgressStore(folder.Database))
+        {
+            store.Set("Level", 7);
+            store.Set("Chapter1Level1", 0);
+            store.Save();
+            // Between saves the player's whole save is the one file: no journal left beside it.
+            Assert.Equal(new[] { "progress.db" }, folder.FileNames());
+        }
+
+        Assert.Equal(
+            "CREATE TABLE progress(key TEXT PRIMARY KEY, value INTEGER NOT NULL)",
+            RawDatabase.Scalar(folder.Database, "SELECT sql FROM sqlite_master WHERE name = 'progress'"));
+        var rows = RawDatabase.Rows(folder.Database);
+        Assert.Equal(2, rows.Count);
+        Assert.Equal(7L, rows["Level"]);
+        Assert.Equal(0L, rows["Chapter1Level1"]);
+    }
+
+    [Fact]
+    public void A_fault_half_way_through_a_save_leaves_the_previous_save_whole_and_the_next_save_retries()
+    {
+        using var folder = new StoreTestFolder();
+        using var log = new LogCapture(folder.Root);
+        using var store = new SqliteProgressStore(folder.Database);
+        SetGeneration(store, 1);
+        store.Save();
+
+        SetGeneration(store, 2);
+        store.AfterRowWritten = written =>
+        {
+            if (written == 25) throw new IOException("injected fault after 25 rows");
+        };
+        store.Save();
+
+        Assert.Single(log.At(LogLevel.Error), l => l.Contains("injected fault", StringComparison.Ordinal));
+        Assert.Equal(50, store.PendingCount);
+        Assert.Equal(2, store.Get("Key49"));
+        Assert.All(RawDatabase.Rows(folder.Database).Values, v => Assert.Equal(1L, v));
+
+        store.AfterRowWritten = null;
+        store.Save();
+        Assert.Equal(0, store.PendingCount);
+        Assert.All(RawDatabase.Rows(folder.Database).Values, v => Assert.Equal(2L, v));
+    }
+
+    [Fact]
+    public void A_full_disk_fails_the_save_without_a_throw_and_without_a_partial_write()
+    {
+        using var folder = new StoreTestFolder();
+        using var log = new LogCapture(folder.Root);
+        using var store = new SqliteProgressStore(folder.Database);
+        store.Set("Coins", 10);
+        store.Save();
+
+        // SQLite's own page limit makes it fail exactly as a full disk does (SQLITE_FULL), part way
+        // through the inserts of one transaction.
+        using (var limit = store.Connection!.CreateCommand())
+        {
+            limit.CommandText = "PRAGMA max_page_count = " + RawDatabase.Scalar(folder.Database, "PRAGMA page_count");
+            limit.ExecuteNonQuery();
+        }
+
+        store.Set("Coins", 20);
+        for (var i = 0; i < 2000; i++) store.Set($"Filler{i}_{new string('f', 60)}", i);
+        store.Save();
+
+        Assert.Contains(log.At(LogLevel.Error), l => l.Contains("full", StringComparison.OrdinalIgnoreCase));
+        Assert.Equal(2001, store.PendingCount);
+        Assert.Equal(20, store.Get("Coins"));
+        var onDisk = RawDatabase.Rows(folder.Database);
+        Assert.Equal(10L, Assert.Single(onDisk).Value);
+
+        // The failed save dropped its connection, so the page limit went with it: room again.
+        store.Save();
+        Assert.Equal(0, store.PendingCount);
+        Assert.Equal(2001, RawDatabase.Rows(folder.Database).Count);
+    }
+
+    public static TheoryData<string> UnreadableFiles => new() { "garbage", "truncated", "header only", "values as text", "no primary key", "no key or value columns" };
+
+    [Theory]
+    [MemberData(nameof(UnreadableFiles))]
+    public void An_unreadable_file_is_moved_aside_byte_for_byte_and_a_fresh_store_works(string kind)
+    {
+        using var folder = new StoreTestFolder();
+        using var log = new LogCapture(folder.Root);
+        var expectedCarriedOver = WriteUnreadable(kind, folder.Database);
+        var original = File.ReadAllBytes(folder.Database);
+
+        using (var store = new SqliteProgressStore(folder.Database, new FixedTime(Moment)))
+        {
+            var aside = folder.PathOf("progress.db.unreadable-20261222-183000");
+            Assert.Equal(aside, store.MovedAsidePath);
+            Assert.Equal(original, File.ReadAllBytes(aside));
+            Assert.Contains(log.At(LogLevel.Warning), l => l.Contains(folder.Database + "'", StringComparison.Ordinal) && l.Contains(aside, StringComparison.Ordinal));
+
+            foreach (var (key, value) in expectedCarriedOver) Assert.Equal(value, store.Get(key));
+            store.Set("Level", 5);
+            store.Save();
+            Assert.Equal(0, store.PendingCount);
+        }
+
+        using var reopened = new SqliteProgressStore(folder.Database);
+        Assert.Null(reopened.MovedAsidePath);
+        Assert.Equal(5, reopened.Get("Level"));
+        foreach (var (key, value) in expectedCarriedOver) Assert.Equal(value, reopened.Get(key));
+        Assert.Equal(new[] { "progress.db", "progress.db.unreadable-20261222-183000" }, folder.FileNames());
+    }
+
+    [Fact]
+    public void Moving_aside_never_overwrites_an_earlier_moved_file_and_takes_the_journal_along()
+    {
+        using var folder = new StoreTestFolder();
+        var earlier = folder.PathOf("progress.db.unreadable-20261222-183000");
+        File.WriteAllText(earlier, "an earlier unreadable save");
+        File.WriteAllText(folder.Database, "not a database either");
+        File.WriteAllText(folder.Database + "-journal", "its journal");
+
+        using (var store = new SqliteProgressStore(folder.Database, new FixedTime(Moment)))
+        {
+            Assert.Equal(earlier + "-1", store.MovedAsidePath);
+            store.Set("Coins", 3);
+            store.Save();
+        }
+
+        Assert.Equal("an earlier unreadable save", File.ReadAllText(earlier));
+        Assert.Equal("not a database either", File.ReadAllText(earlier + "-1"));
+        Assert.Equal("its journal", File.ReadAllText(earlier + "-1-journal"));
+        Assert.Equal(3L, RawDatabase.Rows(folder.Database)["Coins"]);
+    }
+
+    [Fact]
+    public void A_row_that_is_not_a_32_bit_integer_is_skipped_and_logged_but_stays_in_the_file()
+    {
+        using var folder = new StoreTestFolder();
+        using var log = new LogCapture(folder.Root);
+        RawDatabase.Execute(folder.Database, """
+            CREATE TABLE progress(key TEXT PRIMARY KEY, value INTEGER NOT NULL);
+            INSERT INTO progress VALUES ('Coins', 12), ('TooBig', 3000000000), ('TooSmall', -2147483649),
+                ('Word', 'abc'), ('Half', 1.5), ('Bytes', x'00ff'), (x'01', 4);
+            """);
+
+        using (var store = new SqliteProgressStore(folder.Database))
+        {
+            Assert.Null(store.MovedAsidePath);
+            Assert.Equal(12, store.Get("Coins"));
+            foreach (var key in new[] { "TooBig", "TooSmall", "Word", "Half", "Bytes" }) Assert.False(store.HasKey(key), key);
+            Assert.Equal(6, log.At(LogLevel.Warning).Length);
+            store.Set("Coins", 13);
+            store.Save();
+        }
+
+        var rows = RawDatabase.Rows(folder.Database);
+        Assert.Equal(7, rows.Count);
+        Assert.Equal(13L, rows["Coins"]);
+        Assert.Equal(3000000000L, rows["TooBig"]);
+    }
+
+    [Theory]
+    [InlineData("empty file")]
+    [InlineData("database without the table")]
+    [InlineData("left in WAL mode by another tool")]
+    public void A_usable_file_is_kept_in_place(string kind)
+    {
+        using var folder = new StoreTestFolder();
+        switch (kind)
+        {
+            case "empty file":
+                File.WriteAllBytes(folder.Database, Array.Empty<byte>());
+                break;
+            case "database without the table":
+                RawDatabase.Execute(folder.Database, "CREATE TABLE notes(text TEXT); INSERT INTO notes VALUES ('keep me');");
+                break;
+            default:
+                RawDatabase.CreateProgress(folder.Database, 30);
+                RawDatabase.Execute(folder.Database, "PRAGMA journal_mode = WAL;");
+                break;
+        }
+
+        using (var store = new SqliteProgressStore(folder.Database))
+        {
+            Assert.Null(store.MovedAsidePath);
+            store.Set("Level", 2);
+            store.Save();
+        }
+
+        Assert.Equal(new[] { "progress.db" }, folder.FileNames());
+        Assert.Equal(2L, RawDatabase.Rows(folder.Database)["Level"]);
+        if (kind == "database without the table") Assert.Equal("keep me", RawDatabase.Scalar(folder.Database, "SELECT text FROM notes"));
+        if (kind.StartsWith("left", StringComparison.Ordinal)) Assert.Equal(31, RawDatabase.Rows(folder.Database).Count);
+    }
+
+    private static void SetGeneration(SqliteProgressStore store, int generation)
+    {
+        for (var i = 0; i < 50; i++) store.Set($"Key{i:00}", generation);
+    }
+
+    /// <summary>Writes one kind of unusable file and returns the entries the store can still rescue from it.</summary>
+    private static (string Key, int Value)[] WriteUnreadable(string kind, string path)
+    {
+        switch (kind)
+        {
+            case "garbage":
+                var bytes = new byte[5000];
+                new Random(7).NextBytes(bytes);
+                File.WriteAllBytes(path, bytes);
+                return Array.Empty<(string, int)>();
+            case "truncated":
+            case "header only":
+                RawDatabase.CreateProgress(path, 400);
+                var whole = File.ReadAllBytes(path);
+                File.WriteAllBytes(path, whole[..(kind == "header only" ? 100 : whole.Length / 2)]);
+                return Array.Empty<(string, int)>();
+            case "values as text":
+                RawDatabase.Execute(path, "CREATE TABLE progress(key TEXT, value TEXT); INSERT INTO progress VALUES ('Coins', 30), ('Level', 'three');");
+                // Column affinity stores both as text, so nothing qualifies as an integer entry.
+                return Array.Empty<(string, int)>();
+            case "no primary key":
+                // Readable but unfit for saving (no unique key to update): the entries come along.
+                RawDatabase.Execute(path, "CREATE TABLE progress(key TEXT, value INTEGER); INSERT INTO progress VALUES ('Coins', 30), ('Chapter', 2);");
+                return new[] { ("Coins", 30), ("Chapter", 2) };
+            default:
+                RawDatabase.Execute(path, "CREATE TABLE progress(name TEXT PRIMARY KEY, amount INTEGER); INSERT INTO progress VALUES ('Coins', 30);");
+                return Array.Empty<(string, int)>();
+        }
+    }
+}

@@ -1,0 +1,54 @@
+using Glint.Platform.Input;
+using Glint.Platform.Scenes;
+using Glint.Platform.Storage;
+
+namespace Glint.Platform.Tests.Support;
+
+/// <summary>Worlds for engine tests: scripted input, an in-memory store, faults thrown.</summary>
+internal static class TestWorlds
+{
+    public const float Frame = 1f / 60f;
+
+    public static World Create(ScriptedInput? input = null) => new(new WorldOptions
+    {
+        Store = new DictionaryStore(),
+        InputBackend = input ?? new ScriptedInput(),
+        RethrowFaults = true,
+    });
+
+    public static void Frames(this World world, int count)
+    {
+        for (var i = 0; i < count; i++) world.Step(Frame);
+    }
+
+    public static void Seconds(this World world, float seconds) => world.Frames((int)MathF.Ceiling(seconds / Frame));
+
+    /// <summary>A store that is enough for engine tests, which never restart.</summary>
+    private sealed class DictionaryStore : IProgressStore
+    {
+        private readonly Dictionary<string, int> _values = new();
+        public bool HasKey(string key) => _values.ContainsKey(key);
+        public int Get(string key) => _values.GetValueOrDefault(key);
+        public void Set(string key, int value) => _values[key] = value;
+        public void Save() { }
+    }
+}
+
+/// <summary>A component that writes every lifecycle call it hears into a shared journal.</summary>
+internal sealed class Journal : Component
+{
+    public Journal(string name, List<string> log) { Label = name; Log = log; }
+    public string Label { get; }
+    public List<string> Log { get; }
+    public Action? OnCreateAction { get; init; }
+    public Action? OnStartAction { get; init; }
+    protected internal override void OnCreate() { Log.Add($"{Label}.create"); OnCreateAction?.Invoke(); }
+    protected internal override void OnEnable() => Log.Add($"{Label}.enable");
+    protected internal override void OnDisable() => Log.Add($"{Label}.disable");
+    protected internal override void OnStart() { Log.Add($"{Label}.start"); OnStartAction?.Invoke(); }
+    protected internal override void OnFrame() => Log.Add($"{Label}.frame");
+    protected internal override void OnPhysicsStep() => Log.Add($"{Label}.physics");
+    protected internal override void OnLateFrame() => Log.Add($"{Label}.late");
+    protected internal override void OnDestroy() => Log.Add($"{Label}.destroy");
+    protected internal override void OnApplicationPause(bool paused) => Log.Add($"{Label}.pause:{paused}");
+}
