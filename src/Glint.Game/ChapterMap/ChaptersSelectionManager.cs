@@ -42,7 +42,7 @@ public sealed class ChaptersSelectionManager : Component
 
         var selected = store.Get(ProgressKeys.CurrentSelectedChapter) + 1;
         if (CoinCounter is not null) CoinCounter.Text = store.Get(ProgressKeys.Coins).ToString(System.Globalization.CultureInfo.InvariantCulture);
-        if (StarsCounter is not null) StarsCounter.Text = total.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (StarsCounter is not null) StarsCounter.Text = "TOTAL STARS " + total;
         if (ChapterTitle is not null) ChapterTitle.Text = "CHAPTER " + selected;
         if (ChapterStars is not null) ChapterStars.Text = $"{Get_Chapter_Stars(selected)} / 75";
         FadePanel.SetTrigger("fadeout");

@@ -20,7 +20,7 @@ public sealed class MainMenuSceneBuilder : ISceneBuilder
     public void Build(World world)
     {
         SceneParts.SoundPlayer(world);
-        var camera = SceneParts.MainCamera(world, new Vector3(0, 0.5f, 11f), 48f);
+        var camera = SceneParts.MainCamera(world, new Vector3(0, 0.2f, 13f), 45f);
         camera.BackgroundColor = Rgba.FromHex("#12151C");
         SceneParts.Lighting(world);
         MenuDiorama.Build(world);
@@ -28,8 +28,8 @@ public sealed class MainMenuSceneBuilder : ISceneBuilder
         var menu = new MainMenuManager();
         var canvas = InterfaceKit.Canvas("Canvas", 0);
         var t = canvas.Transform;
-        InterfaceKit.Label(t, "Title", "GLINT", 230, InterfaceColors.White, UiAnchor.Top, new Vector2(900, 260), new Vector2(0, -240));
-        InterfaceKit.Label(t, "Subtitle", "bend the shot", 56, new Rgba(1, 1, 1, 0.6f), UiAnchor.Top, new Vector2(900, 80), new Vector2(0, -500));
+        InterfaceKit.Label(t, "Title", "GLINT", 230, InterfaceColors.White, UiAnchor.Top, new Vector2(900, 260), new Vector2(0, -200));
+        InterfaceKit.Label(t, "Subtitle", "bend the shot", 56, new Rgba(1, 1, 1, 0.6f), UiAnchor.Top, new Vector2(900, 80), new Vector2(0, -440));
         menu.CoinCounter = InterfaceKit.CoinCounter(t, UiAnchor.TopRight, new Vector2(-40, -60));
         var stars = RectTransform.Create("StarsCounter", t);
         stars.Anchor(UiAnchor.TopLeft, new Vector2(300, 110), new Vector2(40, -60));
@@ -40,9 +40,9 @@ public sealed class MainMenuSceneBuilder : ISceneBuilder
 
         var panel = InterfaceKit.Group(t, "MenuPanel");
         menu.MenuPanel = panel;
-        var play = InterfaceKit.TextButton(panel.Transform, "PlayButton", "PLAY", InterfaceColors.Primary, UiAnchor.Bottom, new Vector2(680, 190), new Vector2(0, 460), menu.Play, IconPainter.Play);
+        var play = InterfaceKit.TextButton(panel.Transform, "PlayButton", "PLAY", InterfaceColors.Primary, UiAnchor.Bottom, new Vector2(680, 190), new Vector2(0, 330), menu.Play, IconPainter.Play);
         menu.PlayBtn = play.GetComponent<Platform.Animation.Animator>();
-        InterfaceKit.TextButton(panel.Transform, "LevelsButton", "LEVELS", InterfaceColors.Secondary, UiAnchor.Bottom, new Vector2(680, 160), new Vector2(0, 260), menu.Levels, IconPainter.Levels);
+        InterfaceKit.TextButton(panel.Transform, "LevelsButton", "LEVELS", InterfaceColors.Secondary, UiAnchor.Bottom, new Vector2(680, 160), new Vector2(0, 140), menu.Levels, IconPainter.Levels);
 
         var transitions = InterfaceKit.Canvas("TransitionCanvas", 100);
         menu.FadePanel = InterfaceKit.FadePanel(transitions.Transform);

@@ -11,15 +11,19 @@ internal static class MenuDiorama
     public static void Build(World world)
     {
         var root = new GameObject("Diorama");
-        Look.Part(root.Transform, "Floor", PrimitiveShape.Box, new Vector3(0, -3.2f, 0), new Vector3(7f, 0.5f, 3f), Palette.Ground);
+        // Sits between the title and the buttons: the shooter fires up into a mirror that throws the
+        // shot down at the enemy, the whole idea of the game in one picture.
+        root.Transform.LocalPosition = new Vector3(0, 0.6f, 0);
+        Look.Part(root.Transform, "Floor", PrimitiveShape.Box, new Vector3(0, -1.75f, 0), new Vector3(5.2f, 0.4f, 2.4f), Palette.Ground);
         var muzzle = new GameObject("Muzzle", root.Transform);
-        muzzle.Transform.LocalPosition = new Vector3(-1.8f, -0.6f, 0);
-        ShooterFigure.Build(muzzle.Transform, Vector3.UnitX);
+        muzzle.Transform.LocalPosition = new Vector3(-1.5f, 0.05f, 0);
+        ShooterFigure.Build(muzzle.Transform, Vector3.UnitY);
         var enemy = EnemyFigure.Build("Enemy", Palette.EnemyShirt);
         enemy.Transform.SetParent(root.Transform, false);
-        enemy.Transform.LocalPosition = new Vector3(1.9f, -2.95f, 0);
-        Look.Part(root.Transform, "Mirror", PrimitiveShape.Box, new Vector3(0.4f, -0.5f, -0.6f), new Vector3(1.4f, 0.1f, 0.8f), Palette.MirrorFace, new Vector3(0, 0, 35), gloss: 1f);
-        Look.Part(root.Transform, "Pillar", PrimitiveShape.Cylinder, new Vector3(-2.8f, -1.5f, -2.5f), new Vector3(0.6f, 1.6f, 0.6f), Rgba.FromHex("#2C313B"));
+        enemy.Transform.LocalPosition = new Vector3(1.4f, -1.55f, 0);
+        Look.Part(root.Transform, "Mirror", PrimitiveShape.Box, new Vector3(-1.5f, 2.2f, 0), new Vector3(1.3f, 0.1f, 0.8f), Palette.MirrorFace, new Vector3(0, 0, -25), gloss: 1f);
+        Look.Part(root.Transform, "Pillar", PrimitiveShape.Cylinder, new Vector3(2.2f, 0.2f, -2.2f), new Vector3(0.5f, 1.8f, 0.5f), Rgba.FromHex("#2C313B"));
+        Look.Part(root.Transform, "Crate", PrimitiveShape.Box, new Vector3(-0.3f, -1.2f, -0.9f), new Vector3(0.7f, 0.7f, 0.7f), Rgba.FromHex("#8D6E4C"));
         world.Spawn(root);
     }
 }

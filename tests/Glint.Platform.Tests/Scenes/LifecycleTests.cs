@@ -126,7 +126,7 @@ public class LifecycleTests
     [Fact]
     public void A_fault_in_one_component_is_logged_and_the_others_still_run_when_not_rethrowing()
     {
-        var world = new World(new WorldOptions { Store = new Storage.MemoryProgressStore(), RethrowFaults = false });
+        var world = new World(new WorldOptions { Store = new Glint.Platform.Storage.MemoryProgressStore(), RethrowFaults = false });
         var log = new List<string>();
         world.Spawn(new GameObject("bad")).AddComponent(new Throwing());
         world.Spawn(new GameObject("good")).AddComponent(new Journal("good", log));

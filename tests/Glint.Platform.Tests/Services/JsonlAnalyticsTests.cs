@@ -1,7 +1,7 @@
 using System.Text.Json;
 using Glint.Platform.Diagnostics;
 using Glint.Platform.Services;
-using Glint.Platform.Tests.StorageTests;
+using Glint.Platform.Tests.Storage;
 
 namespace Glint.Platform.Tests.Services;
 

@@ -3,7 +3,7 @@ using System.Runtime.CompilerServices;
 using System.Security.Cryptography;
 using System.Text;
 
-namespace Glint.Platform.Tests.StorageTests;
+namespace Glint.Platform.Tests.Storage;
 
 /// <summary>
 /// Builds and starts tests/Glint.StoreCrashProbe, a process that saves into a progress store until it

@@ -1,6 +1,6 @@
 using Glint.Platform.Storage;
 
-namespace Glint.Platform.Tests.StorageTests;
+namespace Glint.Platform.Tests.Storage;
 
 public sealed class MemoryProgressStoreTests
 {

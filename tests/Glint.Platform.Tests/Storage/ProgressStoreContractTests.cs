@@ -1,6 +1,6 @@
 using Glint.Platform.Storage;
 
-namespace Glint.Platform.Tests.StorageTests;
+namespace Glint.Platform.Tests.Storage;
 
 /// <summary>The behaviour every progress store owes the game, checked on the file store and on the test double alike.</summary>
 public sealed class ProgressStoreContractTests

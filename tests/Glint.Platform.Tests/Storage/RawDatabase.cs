@@ -1,6 +1,6 @@
 using Microsoft.Data.Sqlite;
 
-namespace Glint.Platform.Tests.StorageTests;
+namespace Glint.Platform.Tests.Storage;
 
 /// <summary>Direct access to a database file, past the store, to build fixtures and to look at what was written.</summary>
 internal static class RawDatabase

@@ -2,7 +2,7 @@ using Glint.Platform.Diagnostics;
 using Glint.Platform.Storage;
 using Microsoft.Data.Sqlite;
 
-namespace Glint.Platform.Tests.StorageTests;
+namespace Glint.Platform.Tests.Storage;
 
 public sealed class SqliteProgressStoreTests
 {

@@ -3,7 +3,7 @@ using System.Diagnostics;
 using Glint.Platform.Storage;
 using Xunit.Abstractions;
 
-namespace Glint.Platform.Tests.StorageTests;
+namespace Glint.Platform.Tests.Storage;
 
 public sealed class StoreCrashTests(ITestOutputHelper output)
 {

@@ -1,4 +1,4 @@
-namespace Glint.Platform.Tests.StorageTests;
+namespace Glint.Platform.Tests.Storage;
 
 /// <summary>A private temporary folder for one test, removed afterwards.</summary>
 internal sealed class StoreTestFolder : IDisposable

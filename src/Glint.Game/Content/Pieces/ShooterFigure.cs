@@ -1,25 +1,48 @@
 using System.Numerics;
+using Glint.Game.Content.Animations;
+using Glint.Platform.Animation;
 using Glint.Platform.Rendering;
 using Glint.Platform.Scenes;
 
 namespace Glint.Game.Content.Pieces;
 
-/// <summary>The shooter character behind the muzzle, holding a gun along the shot direction; tagged "Player".</summary>
+/// <summary>
+/// The shooter character at the muzzle, tagged "Player": an upright figure holding its gun along the
+/// shot direction, the gun's tip on the muzzle, so whatever way a level fires the figure stands.
+/// </summary>
 public static class ShooterFigure
 {
+    private static readonly Rgba Skin = new(0.98f, 0.82f, 0.66f);
+
     /// <summary>Adds the shooter under the muzzle and returns it.</summary>
     public static GameObject Build(Transform muzzle, Vector3 direction)
     {
         var shooter = new GameObject("Shooter", muzzle) { Tag = Tags.Player };
-        // Turn the figure so its gun (local +y) points along the shot, in the XY plane.
-        var angle = MathF.Atan2(direction.Y, direction.X) * 180f / MathF.PI - 90f;
-        shooter.Transform.LocalEulerAngles = new Vector3(0, 0, angle);
-        // The animator moves "Model" for the recoil; the shooter object itself stays where the level put it.
-        var t = new GameObject(Animations.StandardAnimations.ShooterModel, shooter.Transform).Transform;
-        Look.Part(t, "Gun", PrimitiveShape.Cylinder, new Vector3(0, -0.25f, 0), new Vector3(0.12f, 0.25f, 0.12f), Palette.ShooterGun, gloss: 0.7f);
-        Look.Part(t, "Body", PrimitiveShape.Capsule, new Vector3(0, -0.75f, 0), new Vector3(0.34f, 0.3f, 0.34f), Palette.ShooterBody);
-        Look.Part(t, "Head", PrimitiveShape.Sphere, new Vector3(0, -1.15f, 0), new Vector3(0.3f), Palette.EnemySkin with { R = 0.98f, G = 0.82f, B = 0.66f });
-        shooter.AddComponent(new Platform.Animation.Animator(Animations.StandardAnimations.Shooter()));
+        // The animator moves "Model" for the recoil; the shooter object itself stays on the muzzle.
+        var model = new GameObject(StandardAnimations.ShooterModel, shooter.Transform).Transform;
+
+        var dir = direction.LengthSquared() > 0 ? Vector3.Normalize(new Vector3(direction.X, direction.Y, 0)) : -Vector3.UnitY;
+        const float gunLength = 0.6f;
+        var hand = -dir * gunLength;
+        // The torso stands behind the hand; a shot straight down or up keeps it a little to the side
+        // so the gun is seen in front of the body and not through it.
+        var side = MathF.Abs(dir.X) < 0.3f ? new Vector3(-0.32f, 0, 0) : Vector3.Zero;
+        var torso = hand - dir * 0.25f + side + new Vector3(0, -0.1f, 0);
+        var gunAngle = MathF.Atan2(dir.Y, dir.X) * 180f / MathF.PI - 90f;
+
+        Look.Part(model, "Gun", PrimitiveShape.Cylinder, hand + dir * (gunLength / 2), new Vector3(0.13f, gunLength / 2, 0.13f), Palette.ShooterGun, new Vector3(0, 0, gunAngle), gloss: 0.7f);
+        Look.Part(model, "GunGrip", PrimitiveShape.Box, hand, new Vector3(0.14f, 0.14f, 0.14f), Palette.ShooterGun, new Vector3(0, 0, gunAngle));
+        Look.Part(model, "Body", PrimitiveShape.Capsule, torso, new Vector3(0.36f, 0.28f, 0.3f), Palette.ShooterBody);
+        Look.Part(model, "Head", PrimitiveShape.Sphere, torso + new Vector3(0, 0.48f, 0), new Vector3(0.34f), Skin);
+        Look.Part(model, "Cap", PrimitiveShape.Sphere, torso + new Vector3(0, 0.56f, 0), new Vector3(0.36f, 0.2f, 0.36f), Palette.ShooterGun);
+        Look.Part(model, "EyeL", PrimitiveShape.Sphere, torso + new Vector3(-0.07f, 0.5f, 0.15f), new Vector3(0.06f), Palette.Pupil);
+        Look.Part(model, "EyeR", PrimitiveShape.Sphere, torso + new Vector3(0.07f, 0.5f, 0.15f), new Vector3(0.06f), Palette.Pupil);
+        Look.Part(model, "Arm", PrimitiveShape.Capsule, (torso + hand) * 0.5f + new Vector3(0, 0.05f, 0.12f), new Vector3(0.1f, Vector3.Distance(torso, hand) * 0.5f, 0.1f), Palette.ShooterBody,
+            new Vector3(0, 0, MathF.Atan2(hand.Y - torso.Y, hand.X - torso.X) * 180f / MathF.PI - 90f));
+        Look.Part(model, "LegL", PrimitiveShape.Capsule, torso + new Vector3(-0.1f, -0.5f, 0), new Vector3(0.13f, 0.25f, 0.13f), Palette.EnemyTrousers);
+        Look.Part(model, "LegR", PrimitiveShape.Capsule, torso + new Vector3(0.1f, -0.5f, 0), new Vector3(0.13f, 0.25f, 0.13f), Palette.EnemyTrousers);
+
+        shooter.AddComponent(new Animator(StandardAnimations.Shooter()));
         return shooter;
     }
 }
