@@ -14,6 +14,7 @@ public sealed class ScriptedInput : IInputBackend
     private bool _held;
     private Keys _keys;
     private string _text = "";
+    private bool _pressSeen;
 
     /// <summary>Where the pointer is now, in screen pixels.</summary>
     public Vector2 Pointer => _pointer;
@@ -30,15 +31,20 @@ public sealed class ScriptedInput : IInputBackend
         if (pixel is { } p) _pointer = p;
         if (_held) return;
         _held = true;
+        _pressSeen = false;
     }
 
     /// <summary>Releases the primary button. A release right after a press still shows one held frame.</summary>
     public void Release()
     {
         if (!_held) return;
-        _queued.Enqueue(new InputSnapshot(_pointer, true, _keys, _text));
-        _keys = Keys.None;
-        _text = "";
+        if (!_pressSeen)
+        {
+            // No frame has seen this press yet: let one see it held before the release.
+            _queued.Enqueue(new InputSnapshot(_pointer, true, _keys, _text));
+            _keys = Keys.None;
+            _text = "";
+        }
         _held = false;
     }
 
@@ -53,6 +59,7 @@ public sealed class ScriptedInput : IInputBackend
     {
         if (_queued.Count > 0) return _queued.Dequeue();
         var snapshot = new InputSnapshot(_pointer, _held, _keys, _text);
+        if (_held) _pressSeen = true;
         _keys = Keys.None;
         _text = "";
         return snapshot;

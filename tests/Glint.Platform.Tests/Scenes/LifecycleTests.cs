@@ -395,7 +395,7 @@ public class PointerEventTests
         world.Step(TestWorlds.Frame);
 
         var frame = world.Clock.FrameCount - 3;
-        Assert.Equal([$"down@{frame}", $"frame@{frame}", "drag", $"frame@{frame + 1}", "drag", $"frame@{frame + 2}", "up", $"frame@{frame + 3}"],
+        Assert.Equal([$"down@{frame}", $"frame@{frame}", "drag", $"frame@{frame + 1}", "up", $"frame@{frame + 2}", $"frame@{frame + 3}"],
             clickable.Heard);
     }
 
