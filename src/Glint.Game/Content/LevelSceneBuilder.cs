@@ -28,7 +28,9 @@ public sealed class LevelSceneBuilder(bool bonus) : ISceneBuilder
     public void Build(World world)
     {
         SceneParts.SoundPlayer(world);
-        SceneParts.MainCamera(world, new Vector3(0, 0.1f, SceneParts.CameraDistance));
+        var camera = SceneParts.MainCamera(world, new Vector3(0, 0.1f, SceneParts.CameraDistance));
+        camera.GameObject.AddComponent(new Glint.Game.Pieces.CameraShake());
+        camera.GameObject.AddComponent(new AspectRatio());
         SceneParts.Lighting(world);
 
         // The controller object carries its children in a fixed order: portal exits find the shots'
@@ -56,7 +58,11 @@ public sealed class LevelSceneBuilder(bool bonus) : ISceneBuilder
         game.FadePanel = InterfaceKit.FadePanel(transitions.Transform);
         game.TransitionMask = TransitionMaskBuilder.Build(transitions.Transform);
 
-        controller.AddComponent(new AmmoManager());
+        var ammo = controller.AddComponent(new AmmoManager());
+        BuildAmmoBar(canvas.Transform, ammo);
+        var comments = InterfaceKit.Canvas("CommentCanvas", 10);
+        comments.Tag = Tags.CommentCanvas;
+        world.Spawn(comments);
         controller.AddComponent(new ThemeManager());
 
         // Interface first: the controller's creation step writes into its labels and panels.
@@ -76,6 +82,29 @@ public sealed class LevelSceneBuilder(bool bonus) : ISceneBuilder
         game.Chapter_Number_Ingame = InterfaceKit.Label(t, "Chapter_Number_Ingame", "CHAPTER", 40, new Rgba(1, 1, 1, 0.7f), UiAnchor.Top, new Vector2(560, 60), new Vector2(0, -62));
         game.Level_Number_Ingame = InterfaceKit.Label(t, "Level_Number_Ingame", game.bonuslevel ? "BONUS LEVEL" : "LEVEL", 84, InterfaceColors.White, UiAnchor.Top, new Vector2(620, 110), new Vector2(0, -118));
         game.CoinCounter = InterfaceKit.CoinCounter(t, UiAnchor.TopRight, new Vector2(-40, -230));
+    }
+
+    /// <summary>The ammo bar down the left edge: seven slots of 70 units on a backing sized for seven.</summary>
+    private static void BuildAmmoBar(Transform canvas, AmmoManager ammo)
+    {
+        var bar = RectTransform.Create("AmmoBar", canvas);
+        bar.Anchor(UiAnchor.TopLeft, new Vector2(110, AmmoManager.MaxSlots * AmmoManager.SlotHeight + 30), new Vector2(55, -240));
+        var backing = RectTransform.Create("Slot_Background", bar.Transform);
+        // Pinned at the top: taking height off for fewer shots shortens it from the bottom.
+        backing.Anchor(UiAnchor.Top, new Vector2(100, AmmoManager.MaxSlots * AmmoManager.SlotHeight + 30));
+        backing.GameObject.AddComponent(UiImage.Rounded(new Rgba(0, 0, 0, 0.4f), 50)).RaycastTarget = false;
+        backing.GameObject.SetActive(false);
+        ammo.Slot_Background = backing;
+        ammo.icons = new UiImage[AmmoManager.MaxSlots];
+        for (var i = 0; i < AmmoManager.MaxSlots; i++)
+        {
+            var slot = RectTransform.Create($"Ammo{i + 1}", bar.Transform);
+            slot.Anchor(UiAnchor.Top, new Vector2(64, 64), new Vector2(0, -18 - i * AmmoManager.SlotHeight));
+            slot.GameObject.AddComponent(new FadeGroup { BlocksRaycasts = false });
+            ammo.icons[i] = InterfaceKit.Icon(slot.Transform, "Icon", IconPainter.Bolt, Rgba.White, UiAnchor.Center, new Vector2(60));
+            ammo.All_Ammos.Add(slot.GameObject);
+            slot.GameObject.SetActive(false);
+        }
     }
 
     private static void BuildPausePanel(Transform canvas, GameManager game)

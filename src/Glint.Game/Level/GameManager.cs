@@ -51,8 +51,17 @@ public sealed class GameManager : Component
     /// <summary>Seconds every scene change waits, in scaled time, after its fade starts.</summary>
     public const float LeaveDelay = 0.5f;
 
+    /// <summary>Seconds a shot lives when nothing stops it.</summary>
+    public const float ShotLifetime = 5f;
+
     private static readonly WaitSeconds LeaveWait = new(LeaveDelay);
     private static readonly WaitSeconds TutoDelay = new(0.25f);
+    private static readonly WaitSeconds StarsFirstWait = new(0.4f);
+    private static readonly WaitSeconds RewardWait = new(1.3f);
+    private static readonly WaitSeconds ReplayWait = new(0.5f);
+    private static readonly WaitSeconds LossCheckWait = new(1f);
+
+    private AmmoManager? _ammo;
 
     public Transform? start_pos;
     public System.Numerics.Quaternion direction = System.Numerics.Quaternion.Identity;
@@ -176,12 +185,169 @@ public sealed class GameManager : Component
     /// <inheritdoc />
     protected override void OnFrame()
     {
+        var input = LiveWorld.Input;
         // Esc is the desktop's pause key; a second Esc resumes, as the pause panel is what it opened.
-        if (LiveWorld.Input.WasPressed(Keys.Escape) && LevelLoadError is null)
+        if (input.WasPressed(Keys.Escape) && LevelLoadError is null)
         {
             if (PausePanel.ActiveSelf) Resume();
             else if (!gameover) Pause();
+            return;
         }
+
+        // The shot input. A press on a movable piece has already cleared canshoot this frame, as
+        // pointer events run before frame work.
+        if (IsPointerOverUIObject() || gameover) return;
+        if (!input.PrimaryPressed || !canshoot) return;
+        if (LiveWorld.Clock.SceneTime - lastThrowDate <= DelayBetweenThrows) return;
+        if (!Ammo.Ammo_Shoot()) return;
+        LiveWorld.Haptics.Play(HapticType.MediumImpact);
+        FireShot();
+    }
+
+    /// <summary>The level's ammo counter, on this object.</summary>
+    public AmmoManager Ammo => _ammo ??= GetComponent<AmmoManager>() ?? throw new InvalidOperationException("The level controller has no AmmoManager beside it.");
+
+    /// <summary>True when the pointer is over any interface element.</summary>
+    public bool IsPointerOverUIObject() => UiSystem.Of(LiveWorld).IsPointerOverUi();
+
+    /// <summary>
+    /// Fires a shot for the tutorial's shoot hint. The ammo is asked first, so a shot refused later by
+    /// the freeze or the delay is spent without firing, as the hint is only shown when firing is possible.
+    /// </summary>
+    public void Shoot()
+    {
+        if (!Ammo.Ammo_Shoot()) return;
+        if (!canshoot) return;
+        if (LiveWorld.Clock.SceneTime - lastThrowDate <= DelayBetweenThrows) return;
+        FireShot();
+    }
+
+    /// <summary>Bound to the tutorial's shoot hint.</summary>
+    public void Tuto_Shoot() => Shoot();
+
+    /// <summary>The level is won: stars, coins, the next level opened and the store saved.</summary>
+    public void Win()
+    {
+        if (TutoShoot_Panel is { ActiveSelf: true }) TutoShoot_Panel.SetActive(false);
+        if (bonuslevel)
+        {
+            // The bonus level pays per dollar collected; its own controller takes over from here.
+            GetComponent<FrontEnd.IBonusOutcome>()?.Win();
+            return;
+        }
+
+        var store = LiveWorld.Store;
+        var (chapterLabel, levelLabel, progressLabel) = ProgressionLabels(store);
+        LiveWorld.Analytics.Progression(ProgressionStatus.Complete, chapterLabel, levelLabel, progressLabel);
+        LiveWorld.Analytics.GameFinished(LevelLabel(store), levelComplete: true, score: 0);
+
+        gameover = true;
+        InGame_Panel.SetActive(false);
+        AudioManager.Instance?.Play_SFX_Win();
+        WinPanel.SetActive(true);
+
+        var ammo = Ammo;
+        var shots = ammo.Current_Shot;
+        int stars;
+        if (shots > ammo.Three_stars_Ammo_Count + ammo.Two_stars_Ammo_Count) stars = 1;
+        else if (shots <= ammo.Three_stars_Ammo_Count) { stars = 3; ShineFX.SetActive(true); }
+        else stars = 2;
+
+        var entry = ProgressKeys.LevelEntry(chapter, level);
+        if (store.Get(entry) <= 0)
+        {
+            StartSequence(AnimateStars(stars, ok: true));
+            store.Set(ProgressKeys.Coins, store.Get(ProgressKeys.Coins) + 10);
+            store.Set(entry, stars);
+            if (level == 10 || level == 20) go_to_bonus = true;
+        }
+        else
+        {
+            StartSequence(AnimateStars(stars, ok: false));
+            if (store.Get(entry) < stars) store.Set(entry, stars);
+        }
+
+        var next = level > 24 ? ProgressKeys.LevelEntry(chapter + 1, 1) : ProgressKeys.LevelEntry(chapter, level + 1);
+        if (store.Get(next) <= 0) store.Set(next, 0);
+
+        if (level == 25)
+        {
+            store.Set(ProgressKeys.Chapter, chapter + 1);
+            ChaptersSelectionManager.animate_chapter = true;
+            store.Set(ProgressKeys.Level, 1);
+        }
+        else
+        {
+            store.Set(ProgressKeys.Level, level + 1);
+        }
+        store.Save();
+        CoinCounter.Text = store.Get(ProgressKeys.Coins).ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>Shows the earned stars one by one, then the reward and the lower panel.</summary>
+    public IEnumerator AnimateStars(int max, bool ok)
+    {
+        yield return StarsFirstWait;
+        var j = 0f;
+        var w = 0.4f;
+        for (var i = 0; i < max; i++)
+        {
+            AudioManager.Instance?.Play_SFX_Star_Show();
+            Stars[i].SetActive(true);
+            Stars_parents[i].SetTrigger("go");
+            w -= j;
+            // 0.4 s, 0.2 s, then -0.2 s, which ends on the next frame.
+            yield return new WaitSeconds(w);
+            j += 0.2f;
+        }
+        if (ok)
+        {
+            Reward_10Dollars?.SetActive(true);
+            yield return RewardWait;
+        }
+        else
+        {
+            yield return ReplayWait;
+        }
+        Win_DownPanel.GameObject.SetActive(true);
+        Win_CursusPanel.SetActive(true);
+    }
+
+    /// <summary>Starts the loss check when every shot is spent.</summary>
+    public void Check_GameOver()
+    {
+        if (Ammo.Current_Shot == Ammo.Max_Ammo && !gameover) StartSequence(check());
+    }
+
+    /// <summary>A second later, with no shot left in flight, the level is lost.</summary>
+    public IEnumerator check()
+    {
+        yield return LossCheckWait;
+        if (Bullet_Parent.ChildCount == 0) GameOver();
+    }
+
+    /// <summary>The loss screen; nothing is written to the store.</summary>
+    public void GameOver()
+    {
+        if (gameover) return;
+        gameover = true;
+        GameOverPanel.SetActive(true);
+        AudioManager.Instance?.Play_SFX_Lost();
+        InGame_Panel.SetActive(false);
+        var store = LiveWorld.Store;
+        var (chapterLabel, levelLabel, progressLabel) = ProgressionLabels(store);
+        LiveWorld.Analytics.Progression(ProgressionStatus.Fail, chapterLabel, levelLabel, progressLabel);
+        LiveWorld.Analytics.GameFinished(LevelLabel(store), levelComplete: false, score: 0);
+    }
+
+    private void FireShot()
+    {
+        Player?.SetTrigger("Shoot");
+        AudioManager.Instance?.Play_SFX_Random_Shoot();
+        var template = Bullets[equiped_bullet - 1];
+        var shot = template.Instantiate(LiveWorld, start_pos!.Position, direction, Bullet_Parent);
+        LiveWorld.Destroy(shot, ShotLifetime);
+        lastThrowDate = LiveWorld.Clock.SceneTime;
     }
 
     /// <inheritdoc />

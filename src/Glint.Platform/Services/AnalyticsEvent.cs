@@ -29,6 +29,12 @@ public sealed record AnalyticsEvent(
     /// <summary>Channel of game started and game finished events.</summary>
     public const string PublisherChannel = "publisher";
 
+    /// <summary>Whether the finished level was won; only on game finished events.</summary>
+    public bool? LevelComplete { get; init; }
+
+    /// <summary>The score of a finished level; only on game finished events.</summary>
+    public int? Score { get; init; }
+
     /// <summary>Channel of progression events.</summary>
     public const string ProgressionChannel = "progression";
 
@@ -48,8 +54,8 @@ public sealed record AnalyticsEvent(
         new(Truncate(time), PublisherChannel, GameStartedName, levelLabel, null, null, null, null);
 
     /// <summary>A game finished event.</summary>
-    public static AnalyticsEvent GameFinished(DateTimeOffset time, string levelLabel) =>
-        new(Truncate(time), PublisherChannel, GameFinishedName, levelLabel, null, null, null, null);
+    public static AnalyticsEvent GameFinished(DateTimeOffset time, string levelLabel, bool levelComplete, int score) =>
+        new(Truncate(time), PublisherChannel, GameFinishedName, levelLabel, null, null, null, null) { LevelComplete = levelComplete, Score = score };
 
     /// <summary>A progression event.</summary>
     public static AnalyticsEvent Progression(DateTimeOffset time, ProgressionStatus status, string label1, string label2, string label3) =>
@@ -63,7 +69,13 @@ public sealed record AnalyticsEvent(
         var time = DateTimeOffset.ParseExact(root.GetProperty("time").GetString()!, TimeFormat, CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal);
         var channel = root.GetProperty("channel").GetString()!;
         var name = root.GetProperty("event").GetString()!;
-        if (channel == PublisherChannel) return new AnalyticsEvent(time, channel, name, root.GetProperty("level").GetString(), null, null, null, null);
+        if (channel == PublisherChannel)
+        {
+            var publisher = new AnalyticsEvent(time, channel, name, root.GetProperty("level").GetString(), null, null, null, null);
+            if (root.TryGetProperty("complete", out var complete)) publisher = publisher with { LevelComplete = complete.GetBoolean() };
+            if (root.TryGetProperty("score", out var score)) publisher = publisher with { Score = score.GetInt32() };
+            return publisher;
+        }
 
         var status = ParseStatus(root.GetProperty("status").GetString());
         var labels = root.GetProperty("labels");
@@ -99,6 +111,8 @@ public sealed record AnalyticsEvent(
         else
         {
             json.WriteString("level", Level);
+            if (LevelComplete is { } complete) json.WriteBoolean("complete", complete);
+            if (Score is { } score) json.WriteNumber("score", score);
         }
 
         json.WriteEndObject();

@@ -45,7 +45,7 @@ public sealed class JsonlAnalytics : IAnalytics, IDisposable
     public void GameStarted(string levelLabel) => Write(AnalyticsEvent.GameStarted(_time.GetUtcNow(), levelLabel));
 
     /// <inheritdoc />
-    public void GameFinished(string levelLabel) => Write(AnalyticsEvent.GameFinished(_time.GetUtcNow(), levelLabel));
+    public void GameFinished(string levelLabel, bool levelComplete, int score) => Write(AnalyticsEvent.GameFinished(_time.GetUtcNow(), levelLabel, levelComplete, score));
 
     /// <inheritdoc />
     public void Progression(ProgressionStatus status, string label1, string label2, string label3) =>

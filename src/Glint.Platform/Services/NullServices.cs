@@ -7,7 +7,7 @@ internal sealed class NullServices : IAnalytics, IHaptics
 
     public void GameStarted(string levelLabel) { }
 
-    public void GameFinished(string levelLabel) { }
+    public void GameFinished(string levelLabel, bool levelComplete, int score) { }
 
     public void Progression(ProgressionStatus status, string label1, string label2, string label3) { }
 

@@ -25,7 +25,7 @@ public sealed class RecordingAnalytics : IAnalytics
     public void GameStarted(string levelLabel) => _events.Add(AnalyticsEvent.GameStarted(_time.GetUtcNow(), levelLabel));
 
     /// <inheritdoc />
-    public void GameFinished(string levelLabel) => _events.Add(AnalyticsEvent.GameFinished(_time.GetUtcNow(), levelLabel));
+    public void GameFinished(string levelLabel, bool levelComplete, int score) => _events.Add(AnalyticsEvent.GameFinished(_time.GetUtcNow(), levelLabel, levelComplete, score));
 
     /// <inheritdoc />
     public void Progression(ProgressionStatus status, string label1, string label2, string label3) =>

@@ -15,7 +15,7 @@ public sealed class JsonlAnalyticsTests
         analytics.Progression(ProgressionStatus.Start, "Chapter 1", "Level 3", tricky);
         analytics.Progression(ProgressionStatus.Fail, "Chapter 1", "Level 3", "");
         analytics.Progression(ProgressionStatus.Complete, "Chapter 1", "Level 3", "3 stars");
-        analytics.GameFinished(tricky);
+        analytics.GameFinished(tricky, levelComplete: true, score: 0);
     }
 
     [Fact]
@@ -57,7 +57,7 @@ public sealed class JsonlAnalyticsTests
         using (var analytics = new JsonlAnalytics(path)) analytics.GameStarted("first");
         File.AppendAllText(path, "{\"time\":\"2026-12-");
 
-        using (var analytics = new JsonlAnalytics(path)) analytics.GameFinished("second");
+        using (var analytics = new JsonlAnalytics(path)) analytics.GameFinished("second", levelComplete: false, score: 0);
 
         var lines = File.ReadAllLines(path);
         Assert.Equal(3, lines.Length);

@@ -53,6 +53,9 @@ public static class IconPainter
         return MathF.Max(disc, -groove);
     });
 
+    /// <summary>A shot: a bolt of light.</summary>
+    public static readonly UiSprite Bolt = Sprite(p => Polygon(p, [new(10, 58), new(-30, -4), new(-4, -4), new(-14, -58), new(30, 8), new(4, 8)]) - 2);
+
     public static readonly UiSprite Close = Sprite(p =>
     {
         var a = RotatedBox(p, MathF.PI / 4, new(50, 10));
