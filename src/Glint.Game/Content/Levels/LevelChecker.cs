@@ -1,0 +1,166 @@
+using System.Numerics;
+using Glint.Game.Level;
+using Glint.Game.Manipulation;
+using Glint.Game.Progress;
+using Glint.Platform.Hosting;
+using Glint.Platform.Input;
+using Glint.Platform.Scenes;
+using Glint.Platform.Storage;
+
+namespace Glint.Game.Content.Levels;
+
+/// <summary>What replaying one level's solution gave.</summary>
+public sealed record LevelCheckResult(int Chapter, int Level, bool Won, int Shots, int Stars, int ThreeStarBand, string? Problem)
+{
+    /// <summary>Won, and with no more shots than the three-star band allows.</summary>
+    public bool Passed => Won && Problem is null && Shots <= ThreeStarBand;
+
+    /// <summary>One line for the level checker's report.</summary>
+    public override string ToString()
+    {
+        var name = $"Chapter {Chapter} Level {Level}";
+        if (Problem is not null) return $"{name}: {Problem}";
+        if (!Won) return $"{name}: not won after {Shots} shot(s)";
+        var line = $"{name}: won with {Shots} shots, {Stars} stars";
+        return Shots > ThreeStarBand ? $"{line} (needs more shots than its 3-star band of {ThreeStarBand})" : line;
+    }
+}
+
+/// <summary>
+/// Replays a level's recorded solution in the headless host through the real input path (pointer
+/// presses at the screen points where the player would press) and reports the outcome.
+/// </summary>
+public static class LevelChecker
+{
+    private const int DragFrames = 24;
+    private const float DialRadius = 0.55f;
+
+    /// <summary>Every level file under the content folder's chapters, in chapter and level order.</summary>
+    public static IReadOnlyList<(int Chapter, int Level)> ShippedLevels(string contentRoot)
+    {
+        var levels = new List<(int, int)>();
+        var chapters = Path.Combine(contentRoot, "Chapters");
+        if (!Directory.Exists(chapters)) return levels;
+        for (var c = 1; c <= 5; c++)
+        for (var l = 1; l <= 25; l++)
+        {
+            if (File.Exists(Path.Combine(chapters, $"Chapter {c}", $"LEVEL_{l}(Prefab).json"))) levels.Add((c, l));
+        }
+        return levels;
+    }
+
+    /// <summary>Plays level <paramref name="level"/> of chapter <paramref name="chapter"/> with its solution.</summary>
+    public static LevelCheckResult Check(string contentRoot, int chapter, int level)
+    {
+        var store = new MemoryProgressStore();
+        store.Set(ProgressKeys.LevelEntry(1, 1), 0);
+        store.Set(ProgressKeys.Chapter, chapter);
+        store.Set(ProgressKeys.Level, level);
+        store.Set(ProgressKeys.Sound, 0);
+        var input = new ScriptedInput();
+        var world = GlintGame.CreateWorld(new GlintGame.Setup { Store = store, Input = input, ContentRoot = contentRoot, RethrowFaults = true });
+        var host = new HeadlessHost(world, input);
+        var band = 0;
+        try
+        {
+            GameManager.MenuTransition = false;
+            world.Scenes.LoadImmediately(GameManager.LevelScene);
+            host.Run(1f);
+            var game = world.FindWithTag(Tags.GameController)!.GetComponent<GameManager>()!;
+            if (game.LevelLoadError is { } error) return new LevelCheckResult(chapter, level, false, 0, 0, 0, error);
+            band = game.Ammo.Three_stars_Ammo_Count;
+
+            var file = LevelSolution.PathFor(contentRoot, chapter, level);
+            if (!File.Exists(file)) return new LevelCheckResult(chapter, level, false, 0, 0, band, $"no recorded solution ({Path.GetRelativePath(contentRoot, file)})");
+            var solution = LevelSolution.Read(file, File.ReadAllText(file));
+
+            foreach (var step in solution.Steps)
+            {
+                if (game.WinPanel.ActiveSelf || game.GameOverPanel.ActiveSelf) break;
+                Perform(host, game, step);
+            }
+            host.RunUntil(() => game.WinPanel.ActiveSelf || game.GameOverPanel.ActiveSelf, 12f);
+            var won = game.WinPanel.ActiveSelf;
+            var stars = won ? store.Get(ProgressKeys.LevelEntry(chapter, level)) : 0;
+            return new LevelCheckResult(chapter, level, won, game.Ammo.Current_Shot, stars, band, null);
+        }
+        catch (Exception e) when (e is LevelFileException or GameFaultException or InvalidOperationException)
+        {
+            return new LevelCheckResult(chapter, level, false, 0, 0, band, e.Message);
+        }
+        finally
+        {
+            // The game's statics outlive a world; leave them as a fresh run has them.
+            GameManager.canshoot = false;
+            GameManager.gameover = false;
+            TutoTransition.StopDrag = false;
+            FrontEnd.AudioManager.Instance = null;
+        }
+    }
+
+    private static void Perform(HeadlessHost host, GameManager game, SolutionStep step)
+    {
+        var world = host.World;
+        var camera = world.Screen.MainCamera ?? throw new InvalidOperationException("the level scene has no camera");
+        Vector2 Screen(Vector3 p)
+        {
+            var s = camera.WorldToScreenPoint(p);
+            return new Vector2(s.X, s.Y);
+        }
+
+        switch (step)
+        {
+            case SolutionStep.Drag drag:
+            {
+                var piece = FindPiece(game, drag.Piece);
+                host.Drag(Screen(piece.Transform.Position), Screen(drag.To), DragFrames);
+                break;
+            }
+            case SolutionStep.Turn turn:
+            {
+                var piece = FindPiece(game, turn.Piece);
+                var dial = piece.GetComponent<RotateObjj>();
+                var centre = dial?._visual?.Transform.Position ?? piece.Transform.Position;
+                // Press on the piece a little way out along its own axis, then sweep round the centre.
+                var start = MathF.Atan2(piece.Transform.Right.Y, piece.Transform.Right.X);
+                var steps = Math.Max(8, (int)MathF.Ceiling(MathF.Abs(turn.Degrees) / 4f));
+                host.Input.MoveTo(Screen(centre + DialRadius * new Vector3(MathF.Cos(start), MathF.Sin(start), 0)));
+                host.Frame();
+                host.Input.Press();
+                host.Frame();
+                for (var i = 1; i <= steps; i++)
+                {
+                    var a = start + turn.Degrees * MathF.PI / 180f * i / steps;
+                    host.Input.MoveTo(Screen(centre + DialRadius * new Vector3(MathF.Cos(a), MathF.Sin(a), 0)));
+                    host.Frame();
+                }
+                host.Input.Release();
+                host.Frame();
+                break;
+            }
+            case SolutionStep.Fire fire:
+                host.Click(Screen(fire.At));
+                break;
+            case SolutionStep.Wait wait:
+                host.Run(wait.Seconds);
+                break;
+        }
+    }
+
+    private static GameObject FindPiece(GameManager game, string name)
+    {
+        var root = game.LevelInstance ?? throw new InvalidOperationException("the level did not load");
+        return FindByName(root.Transform, name)?.GameObject ?? throw new InvalidOperationException($"the solution names a piece \"{name}\" that the level does not have");
+    }
+
+    private static Transform? FindByName(Transform t, string name)
+    {
+        if (t.GameObject.Name == name) return t;
+        for (var i = 0; i < t.ChildCount; i++)
+        {
+            var found = FindByName(t.GetChild(i), name);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+}
