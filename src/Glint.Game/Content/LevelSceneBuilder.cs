@@ -44,6 +44,7 @@ public sealed class LevelSceneBuilder(bool bonus) : ISceneBuilder
             Bullet_Parent = bulletParent.Transform,
             _Instantiate_Level = true,
             bonuslevel = bonus,
+            Bullets = ShotTemplates.All,
         };
 
         var canvas = InterfaceKit.Canvas("Canvas", 0);

@@ -1,5 +1,8 @@
+using System.Collections;
+using Glint.Game.Pieces;
 using Glint.Game.Shot;
 using Glint.Platform.Scenes;
+using Glint.Platform.Timing;
 
 namespace Glint.Game.Level;
 
@@ -37,5 +40,30 @@ public sealed class LevelManager : Component
             game._laser = laser;
         }
         if (Gun_Arrow is not null) Gun_Arrow.Rotation = game.direction;
+    }
+
+    private static readonly WaitSeconds WinDelay = new(1f);
+    private bool _winStarted;
+
+    /// <summary>Starts the win sequence when every listed enemy is dead (also when none are listed).</summary>
+    public void Check_Win()
+    {
+        for (var i = 0; i < Enemies.Length; i++)
+        {
+            var enemy = Enemies[i].GetComponentInChildren<Enemy>(includeInactive: true);
+            if (enemy is not null && !enemy.dead) return;
+        }
+        // One win per level, even if a late call finds everyone dead again.
+        if (_winStarted) return;
+        _winStarted = true;
+        StartSequence(win());
+    }
+
+    /// <summary>Freezes input, waits a second, then lets the controller declare the win.</summary>
+    public IEnumerator win()
+    {
+        GameManager.gameover = true;
+        yield return WinDelay;
+        _GameManager?.GetComponent<GameManager>()?.Win();
     }
 }

@@ -1,11 +1,160 @@
 using System.Numerics;
+using Glint.Game.Pieces;
+using Glint.Platform.Physics;
+using Glint.Platform.Rendering;
 using Glint.Platform.Scenes;
 
 namespace Glint.Game.Shot;
 
-/// <summary>The level's muzzle and trajectory preview. The shooting direction is level data.</summary>
+/// <summary>
+/// The level's muzzle and trajectory preview. At every physics step it draws the path a shot would
+/// take now: from the muzzle, reflected by every mirror, ending where the shot would stop or run out of
+/// range, with an arrow at the end. It highlights a breakable wall the path meets and shows a portal
+/// exit's preview while the path enters its portal.
+/// </summary>
 public sealed class LaserNew : Component
 {
-    /// <summary>World direction every shot of this level leaves in.</summary>
+    /// <summary>Name of the breakable wall objects the preview highlights.</summary>
+    public const string BreakableWallName = "GO_BreakableWall";
+
+    /// <summary>Name of the portal entry objects.</summary>
+    public const string PortalName = "Portal";
+
+    /// <summary>Fill colour of a highlighted breakable wall's outline.</summary>
+    public static readonly Rgba HighlightFill = new(1, 0, 0, 0.19607843f);
+
+    /// <summary>Front colour of a highlighted breakable wall's outline.</summary>
+    public static readonly Rgba HighlightFront = new(1, 1, 1, 1);
+
+    /// <summary>Fill colour of a breakable wall's outline at rest.</summary>
+    public static readonly Rgba NormalFill = new(1, 0, 0, 0);
+
+    /// <summary>Front colour of a breakable wall's outline at rest.</summary>
+    public static readonly Rgba NormalFront = new(1, 1, 1, 0.5882353f);
+
+    public GameObject? _endArrow;
+    public GameObject? _startArrow;
+    public int _layer = ShotLayers.PreviewMask;
+    public float _maxLength = 50f;
+    public float _sphereRadius = 0.11f;
+
+    /// <summary>World direction every shot of this level leaves in; need not be unit length.</summary>
     public Vector3 Shooting_Direction = -Vector3.UnitY;
+
+    public LineRenderer? _lineRenderer;
+    public float _remainingLength;
+    public bool hidearrow;
+    public GameObject? temp;
+    public GameObject? temp_portal;
+
+    /// <summary>Sets the swept sphere's radius (the shot's thickness).</summary>
+    public void SetProjectileRadius(float radius) => _sphereRadius = radius;
+
+    /// <inheritdoc />
+    protected override void OnCreate() => _lineRenderer = GetComponent<LineRenderer>();
+
+    /// <inheritdoc />
+    protected override void OnPhysicsStep()
+    {
+        var line = _lineRenderer;
+        if (line is null) return;
+        var physics = LiveWorld.Physics;
+
+        // 1-2.
+        var origin = Transform.Position;
+        var direction = Vector3.Normalize(Shooting_Direction);
+        line.PositionCount = 1;
+        line.SetPosition(0, origin);
+        Append(line, origin + direction);
+
+        // 3-4.
+        _remainingLength = _maxLength;
+        if (_remainingLength > 0)
+        {
+            while (true)
+            {
+                if (!physics.SphereCast(origin, _sphereRadius, direction, _remainingLength, _layer, out var hit, QueryTriggers.Collide))
+                {
+                    Append(line, origin + direction * _remainingLength);
+                    break;
+                }
+                Append(line, hit.Point);
+                _remainingLength -= hit.Distance;
+                // The next cast starts at the sphere's centre at contact, along the reflection.
+                origin += direction * hit.Distance;
+                direction = Vector3.Normalize(direction - 2f * Vector3.Dot(direction, hit.Normal) * hit.Normal);
+
+                var hitObject = hit.Collider.GameObject;
+                if (hitObject.Name == BreakableWallName)
+                {
+                    temp = hitObject;
+                    SetOutline(hitObject, HighlightFill, HighlightFront);
+                }
+                else if (temp is { IsDestroyed: false })
+                {
+                    SetOutline(temp, NormalFill, NormalFront);
+                }
+
+                if (hitObject.Name == PortalName)
+                {
+                    hidearrow = true;
+                    temp_portal = hitObject;
+                    hitObject.GetComponent<PortalIn>()?.ShowPrediction();
+                }
+                else if (temp_portal is not null)
+                {
+                    hidearrow = false;
+                    if (!temp_portal.IsDestroyed) temp_portal.GetComponent<PortalIn>()?.HidePrediction();
+                }
+
+                if (!hitObject.CompareTag(Tags.Mirror) || _remainingLength <= 0) break;
+            }
+        }
+
+        // 5.
+        SetTargetPosition(line);
+    }
+
+    /// <summary>Places the end arrow on the path's end, pointing along the last segment, and picks which arrow shows.</summary>
+    public void SetTargetPosition(LineRenderer line)
+    {
+        var count = line.PositionCount;
+        var p1 = line.GetPosition(count - 1);
+        var p2 = line.GetPosition(count - 2);
+        var p3 = line.GetPosition(count - 3);
+        Vector3 at, along;
+        if (Vector3.Distance(p1, p2) < 0.5f) { at = p2; along = p2 - p3; }
+        else { at = p1; along = p1 - p2; }
+        if (_endArrow is not null)
+        {
+            _endArrow.Transform.Position = at;
+            _endArrow.Transform.Rotation = along.Length() < 0.00001f ? Quaternion.Identity : Rotations.LookRotation(along, Vector3.UnitY);
+        }
+
+        if (_remainingLength <= 0.1f || hidearrow)
+        {
+            _endArrow?.SetActive(false);
+            if (_startArrow is { ActiveSelf: false } && !hidearrow) _startArrow.SetActive(true);
+        }
+        else
+        {
+            _endArrow?.SetActive(true);
+            if (_startArrow is { ActiveSelf: true }) _startArrow.SetActive(false);
+        }
+    }
+
+    private static void Append(LineRenderer line, Vector3 point)
+    {
+        var index = line.PositionCount;
+        line.PositionCount = index + 1;
+        line.SetPosition(index, point);
+    }
+
+    private static void SetOutline(GameObject wall, Rgba fill, Rgba front)
+    {
+        var outline = wall.GetComponentInChildren<Outline>(includeInactive: true);
+        if (outline is null) return;
+        outline.SetColor("_PublicColor", fill);
+        outline.OutlineColor = front;
+    }
 }

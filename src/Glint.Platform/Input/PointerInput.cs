@@ -76,6 +76,23 @@ public sealed class PointerInput
         };
     }
 
+    /// <summary>
+    /// The object that hears a press on <paramref name="hit"/>: the nearest of it and its ancestors
+    /// with a pointer handler, so a piece made of several parts is pressed as one.
+    /// </summary>
+    private GameObject HandlerOwner(GameObject hit)
+    {
+        for (var t = hit.Transform; t is not null; t = t.Parent)
+        {
+            var components = t.GameObject.Components;
+            for (var i = 0; i < components.Count; i++)
+            {
+                if (components[i] is IPointerDownHandler or IPointerDragHandler or IPointerUpHandler) return t.GameObject;
+            }
+        }
+        return hit;
+    }
+
     private bool IsBlocked(Vector2 pixel)
     {
         var stages = _world.Stages;
@@ -106,7 +123,7 @@ public sealed class PointerInput
             var camera = _world.Screen.MainCamera;
             if (camera is not null && !IsBlocked(Position) && _world.Physics.Raycast(camera.ScreenPointToRay(Position), camera.FarClip, PickMask, out var hit, QueryTriggers.Collide))
             {
-                _pressedObject = hit.Collider.GameObject;
+                _pressedObject = HandlerOwner(hit.Collider.GameObject);
                 _down.Clear();
                 _pressedObject.GetComponents(_down);
                 for (var i = 0; i < _down.Count; i++)

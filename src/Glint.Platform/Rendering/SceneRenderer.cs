@@ -40,6 +40,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly bool[] _meshUploaded = new bool[ShapeCount];
     private ShaderProgram? _lit;
     private ShaderProgram? _unlit;
+    private GlowShader? _glow;
     private MeshRenderer[] _blended = new MeshRenderer[16];
     private float[] _blendedKeys = new float[16];
     private int _blendedCount;
@@ -56,6 +57,9 @@ public sealed class SceneRenderer : IDisposable
 
     /// <summary>True once the shaders are loaded (after the first draw).</summary>
     public bool IsLoaded => _lit is not null;
+
+    /// <summary>The glow shader of lines, trails and particles; loaded with the others, so only valid inside <see cref="Draw"/>.</summary>
+    internal GlowShader Glow => _glow ?? throw new InvalidOperationException("The renderer has not drawn yet.");
 
     /// <summary>
     /// Draws one frame of <paramref name="world"/>. Call between Raylib's BeginDrawing and EndDrawing,
@@ -102,17 +106,23 @@ public sealed class SceneRenderer : IDisposable
     /// <see cref="Scenes.Transform.LocalToWorld"/>) and <paramref name="material"/>. Only inside the 3D pass,
     /// that is from an <see cref="ISceneDrawable"/>.
     /// </summary>
-    public void DrawMesh(PrimitiveShape shape, Matrix4x4 localToWorld, Material material)
+    public void DrawMesh(PrimitiveShape shape, Matrix4x4 localToWorld, Material material) => DrawMesh(shape, localToWorld, material, insideOut: false);
+
+    /// <summary>
+    /// As <see cref="DrawMesh(PrimitiveShape, Matrix4x4, Material)"/>; <paramref name="insideOut"/> shows only
+    /// the faces turned away from the eye, as an outline's enlarged hull needs.
+    /// </summary>
+    internal void DrawMesh(PrimitiveShape shape, Matrix4x4 localToWorld, Material material, bool insideOut)
     {
         var program = material.Shader == ShaderKind.Unlit ? _unlit! : _lit!;
         program.SetMaterial(material);
-        var mirrored = localToWorld.GetDeterminant() < 0f;
         // A negative scale turns every triangle inside out; cull the other side so it still shows its outside.
-        if (mirrored) Rlgl.SetCullFace(CullFront);
+        var cullFront = localToWorld.GetDeterminant() < 0f != insideOut;
+        if (cullFront) Rlgl.SetCullFace(CullFront);
         // Raylib's matrices are column-major with column vectors; System.Numerics stores row vectors, so
         // the same numbers in memory need a transpose to mean the same transform.
         Raylib.DrawMesh(MeshFor(shape), program.Material, Matrix4x4.Transpose(localToWorld));
-        if (mirrored) Rlgl.SetCullFace(CullBack);
+        if (cullFront) Rlgl.SetCullFace(CullBack);
     }
 
     /// <summary>Frees the shaders and meshes. Needs the window still open.</summary>
@@ -127,7 +137,9 @@ public sealed class SceneRenderer : IDisposable
         }
         _lit?.Dispose();
         _unlit?.Dispose();
+        _glow?.Dispose();
         _lit = _unlit = null;
+        _glow = null;
     }
 
     private void Visit(GameObject go)
@@ -225,6 +237,7 @@ public sealed class SceneRenderer : IDisposable
         if (_lit is not null) return;
         _lit = ShaderProgram.Load(_contentRoot, MeshVertexShader, LitFragmentShader);
         _unlit = ShaderProgram.Load(_contentRoot, MeshVertexShader, UnlitFragmentShader);
+        _glow = GlowShader.Load(_contentRoot);
     }
 
     private static Color ToColor(Rgba c)

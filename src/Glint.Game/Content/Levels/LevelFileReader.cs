@@ -48,6 +48,7 @@ public static class LevelFileReader
 
             var pieces = new List<(PieceCommon, Func<Platform.Scenes.GameObject>)>();
             var names = new HashSet<string>(StringComparer.Ordinal);
+            var context = new PieceContext(names);
             string? muzzle = null;
             var index = 0;
             foreach (var element in root.RequireArray("pieces"))
@@ -67,7 +68,7 @@ public static class LevelFileReader
                 var scale = fields.OptionalVector3("scale", Vector3.One);
                 if (scale.X <= 0 || scale.Y <= 0 || scale.Z <= 0) throw fields.Fault("scale", "every axis must be above 0");
                 var common = new PieceCommon(kindName, name, fields.OptionalVector3("position", Vector3.Zero), fields.OptionalVector3("rotation", Vector3.Zero), scale);
-                var build = kind.Read(fields, common);
+                var build = kind.Read(fields, common, context);
                 fields.RejectUnknown();
                 if (kind is MuzzleKind)
                 {

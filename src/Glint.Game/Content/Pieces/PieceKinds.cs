@@ -1,5 +1,6 @@
 using System.Numerics;
 using Glint.Game.Content.Levels;
+using Glint.Game.Manipulation;
 using Glint.Game.Shot;
 using Glint.Platform.Rendering;
 using Glint.Platform.Scenes;
@@ -13,7 +14,35 @@ public abstract class PieceKind
     public abstract string Kind { get; }
 
     /// <summary>Reads and checks this kind's fields; the result builds one detached piece per call.</summary>
-    public abstract Func<GameObject> Read(JsonFields fields, PieceCommon common);
+    public abstract Func<GameObject> Read(JsonFields fields, PieceCommon common, PieceContext context);
+}
+
+/// <summary>What a piece kind may ask of the level being read: names must be unique across nested pieces too.</summary>
+public sealed class PieceContext
+{
+    private readonly HashSet<string> _names;
+
+    internal PieceContext(HashSet<string> names) => _names = names;
+
+    /// <summary>Claims a piece name; false if another piece already has it.</summary>
+    public bool Claim(string name) => _names.Add(name);
+
+    /// <summary>Reads a piece nested in another (a rail's carriage): its kind, name, rotation and scale, then its own fields.</summary>
+    public (PieceCommon Common, Func<GameObject> Build) ReadNested(JsonFields fields)
+    {
+        var kindName = fields.RequireString("kind");
+        var name = fields.RequireString("name");
+        if (name.Length == 0) throw fields.Fault("name", "is empty");
+        if (!Claim(name)) throw fields.Fault("name", $"another piece is already called '{name}'");
+        var kind = PieceKinds.Find(kindName) ?? throw fields.Fault("kind", $"unknown piece kind \"{kindName}\" (known: {string.Join(", ", PieceKinds.Names)})");
+        if (kind is RailKind or BoundariesKind or MuzzleKind) throw fields.Fault("kind", $"a \"{kindName}\" cannot ride on a rail");
+        var scale = fields.OptionalVector3("scale", Vector3.One);
+        if (scale.X <= 0 || scale.Y <= 0 || scale.Z <= 0) throw fields.Fault("scale", "every axis must be above 0");
+        var common = new PieceCommon(kindName, name, Vector3.Zero, fields.OptionalVector3("rotation", Vector3.Zero), scale);
+        var build = kind.Read(fields, common, this);
+        fields.RejectUnknown();
+        return (common, build);
+    }
 }
 
 /// <summary>Every piece kind, by its "kind" text.</summary>
@@ -27,6 +56,7 @@ public static class PieceKinds
         new BoundariesKind(),
         new MuzzleKind(),
         new MirrorKind(),
+        new RailKind(),
         new EnemyKind(),
         new PropKind(),
     ];
@@ -66,6 +96,7 @@ public static class Palette
     public static readonly Rgba ShooterBody = Rgba.FromHex("#F5B041");
     public static readonly Rgba ShooterGun = Rgba.FromHex("#23272F");
     public static readonly Rgba Muzzle = Rgba.FromHex("#00E5FF");
+    public static readonly Rgba Preview = Rgba.FromHex("#3FE7FF");
 }
 
 /// <summary>A solid box (ground, wall, block): size from the piece's scale.</summary>
@@ -73,7 +104,7 @@ internal sealed class SolidKind(string kind, string tag, Rgba color) : PieceKind
 {
     public override string Kind => kind;
 
-    public override Func<GameObject> Read(JsonFields fields, PieceCommon common)
+    public override Func<GameObject> Read(JsonFields fields, PieceCommon common, PieceContext context)
     {
         var tint = fields.OptionalColor("color", color);
         return () =>
@@ -92,7 +123,7 @@ internal sealed class BoundariesKind : PieceKind
 {
     public override string Kind => "boundaries";
 
-    public override Func<GameObject> Read(JsonFields fields, PieceCommon common)
+    public override Func<GameObject> Read(JsonFields fields, PieceCommon common, PieceContext context)
     {
         var size = fields.RequireVector3("size");
         if (size.X <= 0 || size.Y <= 0 || size.Z <= 0) throw fields.Fault("size", "every axis must be above 0");
@@ -120,7 +151,15 @@ internal sealed class MuzzleKind : PieceKind
 {
     public override string Kind => "muzzle";
 
-    public override Func<GameObject> Read(JsonFields fields, PieceCommon common)
+    private static GameObject Arrow(Transform parent, string name, float size)
+    {
+        var arrow = new GameObject(name, parent);
+        var cone = Look.Part(arrow.Transform, "Cone", PrimitiveShape.Cone, Vector3.Zero, new Vector3(size * 0.7f, size, size * 0.7f), Palette.Preview, new Vector3(90, 0, 0), gloss: 0.9f);
+        cone.GetComponent<MeshRenderer>()!.Material.SetColor(Material.EmissionColorProperty, Palette.Preview.WithAlpha(1f) * new Rgba(0.6f, 0.6f, 0.6f, 1f));
+        return arrow;
+    }
+
+    public override Func<GameObject> Read(JsonFields fields, PieceCommon common, PieceContext context)
     {
         var direction = fields.RequireVector3("direction");
         if (direction.LengthSquared() < 1e-6f) throw fields.Fault("direction", "must not be zero");
@@ -128,7 +167,20 @@ internal sealed class MuzzleKind : PieceKind
         return () =>
         {
             var muzzle = new GameObject(common.Name);
-            muzzle.AddComponent(new LaserNew { Shooting_Direction = direction });
+            var line = muzzle.AddComponent(new LineRenderer(32)
+            {
+                Width = 0.07f,
+                Color = Palette.Preview,
+                StartColor = Rgba.White,
+                EndColor = Palette.Preview.WithAlpha(0.7f),
+            });
+            line.Enabled = true;
+            var endArrow = Arrow(muzzle.Transform, "EndArrow", 0.34f);
+            var startArrow = Arrow(muzzle.Transform, "StartArrow", 0.26f);
+            startArrow.Transform.LocalPosition = direction * 0.6f;
+            startArrow.Transform.LocalRotation = Rotations.LookRotation(direction, Vector3.UnitY);
+            startArrow.SetActive(false);
+            muzzle.AddComponent(new LaserNew { Shooting_Direction = direction, _endArrow = endArrow, _startArrow = startArrow });
             Look.Part(muzzle.Transform, "Glow", PrimitiveShape.Sphere, Vector3.Zero, new Vector3(0.22f), Palette.Muzzle, gloss: 0.9f);
             ShooterFigure.Build(muzzle.Transform, direction);
             return muzzle;
@@ -136,41 +188,137 @@ internal sealed class MuzzleKind : PieceKind
     }
 }
 
-/// <summary>A mirror: a bright frame around a reflective face; optionally on a rail along its parent's local x.</summary>
+/// <summary>
+/// A mirror: a bright frame round a reflective face, "length" long. With "turn" the player turns it
+/// about its centre: { "style": "dial" } follows the finger round the centre, { "style": "swipe",
+/// "speed": 8 } turns it by the finger's motion.
+/// </summary>
 internal sealed class MirrorKind : PieceKind
 {
     public override string Kind => "mirror";
 
-    public override Func<GameObject> Read(JsonFields fields, PieceCommon common)
+    public override Func<GameObject> Read(JsonFields fields, PieceCommon common, PieceContext context)
     {
-        var length = fields.OptionalFloat("length", 2f, 0.2f, 20f);
-        var rail = fields.OptionalObject("rail");
-        var railLength = 0f;
-        var railCentre = 0f;
-        if (rail is not null)
+        var length = fields.OptionalFloat("length", 1.6f, 0.2f, 20f);
+        var turn = fields.OptionalObject("turn");
+        var style = "";
+        var speed = 0f;
+        if (turn is not null)
         {
-            railLength = rail.RequireFloat("length", 0f, 40f);
-            if (railLength <= 0f) throw rail.Fault("length", "a rail needs a length above 0");
-            railCentre = rail.OptionalFloat("centre", 0f, -40f, 40f);
-            rail.RejectUnknown();
+            style = turn.RequireString("style");
+            if (style != "dial" && style != "swipe") throw turn.Fault("style", $"\"{style}\" is not \"dial\" or \"swipe\"");
+            speed = turn.OptionalFloat("speed", style == "dial" ? 1f : 8f, 0.01f, 100f);
+            turn.RejectUnknown();
         }
         return () =>
         {
-            var mirror = new GameObject(common.Name) { Tag = Tags.Mirror };
+            var mirror = new GameObject(common.Name);
             var face = Look.Part(mirror.Transform, "Face", PrimitiveShape.Box, Vector3.Zero, new Vector3(length, 0.12f, 0.9f), Palette.MirrorFace, gloss: 1f);
             face.Tag = Tags.Mirror;
+            face.GetComponent<MeshRenderer>()!.Material.SetColor(Material.EmissionColorProperty, Palette.MirrorFace * new Rgba(0.25f, 0.25f, 0.25f, 1f));
             Look.Box(face);
             Look.Part(mirror.Transform, "FrameBack", PrimitiveShape.Box, new Vector3(0, -0.09f, 0), new Vector3(length + 0.16f, 0.08f, 1.0f), Palette.MirrorFrame, gloss: 0.5f);
             Look.Part(mirror.Transform, "CapLeft", PrimitiveShape.Box, new Vector3(-length / 2 - 0.06f, 0, 0), new Vector3(0.12f, 0.22f, 1.0f), Palette.MirrorFrame, gloss: 0.5f);
             Look.Part(mirror.Transform, "CapRight", PrimitiveShape.Box, new Vector3(length / 2 + 0.06f, 0, 0), new Vector3(0.12f, 0.22f, 1.0f), Palette.MirrorFrame, gloss: 0.5f);
-            if (railLength > 0)
-            {
-                // The rail belongs to the mirror's parent frame: it stays put while the mirror slides.
-                var guide = Look.Part(mirror.Transform, "Rail", PrimitiveShape.Cylinder, new Vector3(railCentre, -0.3f, 0), new Vector3(0.06f, railLength / 2, 0.06f), Palette.Rail, new Vector3(0, 0, 90));
-                guide.Layer = Platform.Input.PointerInput.IgnorePointerLayer;
-            }
+            if (turn is null) return mirror;
+
+            Handles.Grab(mirror.Transform, new Vector3(length + 0.3f, 0.7f, 1f));
+            var cue = Handles.DialCue(mirror.Transform, length * 0.5f + 0.35f);
+            if (style == "dial") mirror.AddComponent(new RotateObjj { _visual = cue, _speed = speed });
+            else mirror.AddComponent(new NewRotateObj { Visuals = cue, RotationSpeed = speed });
             return mirror;
         };
+    }
+}
+
+/// <summary>
+/// A rail along its own local x axis, "length" long, carrying one "piece" (any kind but a rail, a
+/// muzzle or boundaries) that the player slides along it; "at" is where the piece starts (local x).
+/// </summary>
+internal sealed class RailKind : PieceKind
+{
+    public override string Kind => "rail";
+
+    public override Func<GameObject> Read(JsonFields fields, PieceCommon common, PieceContext context)
+    {
+        var length = fields.RequireFloat("length", 0f, 40f);
+        if (length <= 0f) throw fields.Fault("length", "a rail needs a length above 0");
+        var at = fields.OptionalFloat("at", 0f, -20f, 20f);
+        if (MathF.Abs(at) > length / 2 + 1e-4f) throw fields.Fault("at", $"{at} is off the rail, which runs from {-length / 2} to {length / 2}");
+        var (nested, buildPiece) = context.ReadNested(fields.RequireObject("piece"));
+        return () =>
+        {
+            var rail = new GameObject(common.Name);
+            var start = new GameObject("RailStart", rail.Transform);
+            start.Transform.LocalPosition = new Vector3(-length / 2, 0, 0);
+            var end = new GameObject("RailEnd", rail.Transform);
+            end.Transform.LocalPosition = new Vector3(length / 2, 0, 0);
+            Look.Part(rail.Transform, "Bar", PrimitiveShape.Cylinder, new Vector3(0, 0, -0.55f), new Vector3(0.07f, length / 2, 0.07f), Palette.Rail, new Vector3(0, 0, 90));
+            Look.Part(rail.Transform, "StopLeft", PrimitiveShape.Sphere, new Vector3(-length / 2, 0, -0.55f), new Vector3(0.16f), Palette.Rail);
+            Look.Part(rail.Transform, "StopRight", PrimitiveShape.Sphere, new Vector3(length / 2, 0, -0.55f), new Vector3(0.16f), Palette.Rail);
+            var guide = Look.Part(rail.Transform, "Guide", PrimitiveShape.Box, new Vector3(0, 0, -0.62f), new Vector3(length + 0.3f, 0.42f, 0.04f), Rgba.White.WithAlpha(61f / 255f));
+            guide.GetComponent<MeshRenderer>()!.Material.Shader = ShaderKind.Unlit;
+
+            var piece = buildPiece();
+            piece.Name = nested.Name;
+            piece.Transform.SetParent(rail.Transform, worldPositionStays: false);
+            piece.Transform.LocalPosition = new Vector3(at, 0, 0);
+            piece.Transform.LocalEulerAngles = nested.Rotation;
+            piece.Transform.LocalScale = nested.Scale;
+            Handles.Grab(piece.Transform, new Vector3(1.9f, 1.0f, 1f));
+            var highlight = Handles.Highlight(piece.Transform, new Vector3(2.0f, 1.1f, 1f));
+            var outline = Handles.Outline(piece.Transform, new Vector3(2.1f, 1.2f, 1f));
+            piece.AddComponent(new DragObject
+            {
+                start = start.Transform,
+                end = end.Transform,
+                Sprite = highlight,
+                Outline = outline,
+                Cube = guide.GetComponent<MeshRenderer>(),
+            });
+            return rail;
+        };
+    }
+}
+
+/// <summary>The parts that make a piece visibly handled: a grab box, a highlight, an outline, a dial cue.</summary>
+internal static class Handles
+{
+    private static readonly Rgba Glow = new(0.55f, 0.95f, 1f, 0.22f);
+
+    /// <summary>A generous trigger box by which the player grabs a thin piece; shots and the preview ignore it.</summary>
+    public static void Grab(Transform piece, Vector3 size)
+    {
+        var grab = new GameObject("Grab", piece) { Layer = ShotLayers.Handles };
+        grab.AddComponent(new Platform.Physics.BoxCollider { Size = size, IsTrigger = true });
+    }
+
+    /// <summary>The soft glow behind a held piece.</summary>
+    public static MeshRenderer Highlight(Transform piece, Vector3 size)
+    {
+        var quad = Look.Part(piece, "Highlight", PrimitiveShape.Quad, new Vector3(0, 0, -0.5f), size, Glow);
+        var renderer = quad.GetComponent<MeshRenderer>()!;
+        renderer.Material.Shader = ShaderKind.Unlit;
+        return renderer;
+    }
+
+    /// <summary>A thin bright frame round a held piece.</summary>
+    public static MeshRenderer Outline(Transform piece, Vector3 size)
+    {
+        var quad = Look.Part(piece, "OutlineFrame", PrimitiveShape.Quad, new Vector3(0, 0, -0.52f), size, Rgba.White.WithAlpha(0.5f));
+        var renderer = quad.GetComponent<MeshRenderer>()!;
+        renderer.Material.Shader = ShaderKind.Unlit;
+        return renderer;
+    }
+
+    /// <summary>The ring shown round a turnable piece while it is held; its centre is the dial's.</summary>
+    public static GameObject DialCue(Transform piece, float radius)
+    {
+        var cue = new GameObject("DialCue", piece);
+        var ring = Look.Part(cue.Transform, "Ring", PrimitiveShape.Cylinder, new Vector3(0, 0, -0.5f), new Vector3(radius * 2, 0.01f, radius * 2), Glow, new Vector3(90, 0, 0));
+        ring.GetComponent<MeshRenderer>()!.Material.Shader = ShaderKind.Unlit;
+        cue.SetActive(false);
+        return cue;
     }
 }
 
@@ -179,7 +327,7 @@ internal sealed class EnemyKind : PieceKind
 {
     public override string Kind => "enemy";
 
-    public override Func<GameObject> Read(JsonFields fields, PieceCommon common)
+    public override Func<GameObject> Read(JsonFields fields, PieceCommon common, PieceContext context)
     {
         var shirt = fields.OptionalColor("color", Palette.EnemyShirt);
         return () => EnemyFigure.Build(common.Name, shirt);
@@ -191,7 +339,7 @@ internal sealed class PropKind : PieceKind
 {
     public override string Kind => "prop";
 
-    public override Func<GameObject> Read(JsonFields fields, PieceCommon common)
+    public override Func<GameObject> Read(JsonFields fields, PieceCommon common, PieceContext context)
     {
         var shapeName = fields.RequireString("shape");
         var shape = shapeName switch

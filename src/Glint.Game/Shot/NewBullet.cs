@@ -1,0 +1,166 @@
+using System.Collections;
+using System.Numerics;
+using Glint.Game.FrontEnd;
+using Glint.Game.Level;
+using Glint.Game.Pieces;
+using Glint.Platform.Physics;
+using Glint.Platform.Rendering;
+using Glint.Platform.Resources;
+using Glint.Platform.Scenes;
+using Glint.Platform.Timing;
+
+namespace Glint.Game.Shot;
+
+/// <summary>
+/// A flying shot: straight along its facing at constant speed, turned by mirrors, through enemies,
+/// stopped by anything else. Where it stops it decides whether the loss check may run now or must
+/// wait while a button, a breakable or an explosive plays out.
+/// </summary>
+public sealed class NewBullet : Component, ICollisionEnterHandler, ITriggerEnterHandler
+{
+    private static readonly WaitSeconds HoldWait = new(1.5f);
+
+    /// <summary>Flight speed in world units per second; 0 once stopped.</summary>
+    public int bulletSpeed = 14;
+
+    public RigidBody? bulletRigidBody;
+
+    /// <summary>Spark shown where the shot touches a mirror, a plain object or the ground.</summary>
+    public Template? ImpactParticleSystem;
+
+    /// <summary>Effect shown where the shot enters an enemy.</summary>
+    public Template? HitDamage;
+
+    public GameManager? GM;
+
+    private readonly List<MeshRenderer> _renderers = new();
+
+    /// <inheritdoc />
+    protected override void OnStart()
+    {
+        GM ??= LiveWorld.FindWithTag(Tags.GameController)?.GetComponent<GameManager>();
+        bulletRigidBody ??= GetComponent<RigidBody>();
+    }
+
+    /// <inheritdoc />
+    protected override void OnFrame()
+    {
+        if (bulletRigidBody is not null) bulletRigidBody.LinearVelocity = Transform.Forward * bulletSpeed;
+    }
+
+    /// <inheritdoc />
+    public void OnCollisionEnter(Collision collision)
+    {
+        var other = collision.GameObject;
+        if (other.CompareTag(Tags.Mirror))
+        {
+            var f = Transform.Forward;
+            var n = collision.Normal;
+            var reflected = f - 2f * Vector3.Dot(f, n) * n;
+            Transform.Rotation = Rotations.LookRotation(reflected, Vector3.UnitY);
+            // Velocity follows the new facing at once: a second physics step before the next frame
+            // must not sweep into the mirror again along the old direction.
+            if (bulletRigidBody is not null) bulletRigidBody.LinearVelocity = Transform.Forward * bulletSpeed;
+            if (AudioManager.Instance is { } audio)
+            {
+                audio.Play_SFX_Reflect_Laser();
+                audio.SFX_Reflect_Laser.Pitch += 0.1f;
+            }
+        }
+        else if (!other.CompareTag(Tags.Enemy))
+        {
+            Stop(hideOnly: false);
+            if (other.CompareTag(Tags.Boundaries))
+            {
+                Check_Gameover();
+                LiveWorld.Destroy(GameObject, 0.25f);
+            }
+            else
+            {
+                LiveWorld.Destroy(GameObject, 0.5f);
+                if (other.CompareTag(Tags.Button))
+                {
+                    StartHold();
+                }
+                else
+                {
+                    Check_Gameover();
+                    SmallShake();
+                }
+            }
+        }
+
+        if (other.CompareTag(Tags.Mirror) || other.CompareTag(Tags.Untagged) || other.CompareTag(Tags.Ground))
+            SpawnEffect(ImpactParticleSystem, collision.Point);
+    }
+
+    /// <inheritdoc />
+    public void OnTriggerEnter(Collider other)
+    {
+        var volume = other.GameObject;
+        if (volume.CompareTag(Tags.Enemy))
+        {
+            SpawnEffect(HitDamage, other.ClosestPointOnBounds(Transform.Position));
+            Check_Gameover();
+        }
+        else if (volume.CompareTag(Tags.TNT))
+        {
+            Stop(hideOnly: true);
+            LiveWorld.Destroy(GameObject, 0.5f);
+            StartHold();
+        }
+    }
+
+    /// <summary>Runs the loss check unless a hold is on.</summary>
+    public void Check_Gameover()
+    {
+        if (GM is not null && !GM.wait) GM.Check_GameOver();
+    }
+
+    /// <summary>The 1.5 s hold that gives a door, a breakable or an explosion time to finish the level.</summary>
+    public IEnumerator Wait()
+    {
+        var gm = GM;
+        if (gm is null) yield break;
+        gm.wait = true;
+        yield return HoldWait;
+        gm.wait = false;
+        gm.Check_GameOver();
+    }
+
+    private void StartHold()
+    {
+        // The hold belongs to the level, not to this shot, which is removed before it ends.
+        if (GM is { GameObject.IsDestroyed: false }) GM.StartSequence(Wait());
+    }
+
+    private void SmallShake()
+    {
+        if (GM is { GameObject.IsDestroyed: false }) GM.StartSequence(CameraShake._Small_Shake());
+    }
+
+    private void Stop(bool hideOnly)
+    {
+        if (!hideOnly)
+        {
+            var collider = GetComponent<Collider>();
+            if (collider is not null) collider.Enabled = false;
+        }
+        _renderers.Clear();
+        GameObject.GetComponentsInChildren(_renderers);
+        foreach (var renderer in _renderers) renderer.Visible = false;
+        bulletSpeed = 0;
+        if (bulletRigidBody is not null)
+        {
+            bulletRigidBody.LinearVelocity = Vector3.Zero;
+            bulletRigidBody.AngularVelocity = Vector3.Zero;
+        }
+    }
+
+    private void SpawnEffect(Template? effect, Vector3 at)
+    {
+        if (effect is null) return;
+        var copy = effect.Instantiate(LiveWorld, at, Quaternion.Identity);
+        LiveWorld.Destroy(copy, 0.5f);
+    }
+}

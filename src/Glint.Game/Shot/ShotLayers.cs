@@ -1,0 +1,23 @@
+namespace Glint.Game.Shot;
+
+/// <summary>
+/// The physics layers the game uses. Shots fly on <see cref="Shot"/>, which touches neither itself nor
+/// <see cref="Characters"/>: an enemy's standing body and its ragdoll limbs never stop a shot, while
+/// the enemy's trigger volume and the limbs' sensors (on the default layer) still feel it pass.
+/// </summary>
+public static class ShotLayers
+{
+    public const int Default = 0;
+
+    /// <summary>Enemy bodies and ragdoll limbs; also never picked by the pointer.</summary>
+    public const int Characters = 2;
+
+    /// <summary>Flying shots.</summary>
+    public const int Shot = 5;
+
+    /// <summary>Generous trigger boxes by which the player grabs thin pieces; shots and the preview ignore them.</summary>
+    public const int Handles = 6;
+
+    /// <summary>What the preview line sees: everything but characters' bodies, shots and grab handles.</summary>
+    public const int PreviewMask = ~((1 << Characters) | (1 << Shot) | (1 << Handles));
+}
