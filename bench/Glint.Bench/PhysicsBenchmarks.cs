@@ -30,14 +30,19 @@ public class PhysicsBenchmarks
         }
         _mirrors.Step(1f / 60f);
 
+    }
+
+    /// <summary>Twenty fresh figures a few steps in (shapes and joints made), about to fall and pile up.</summary>
+    [IterationSetup(Target = nameof(PhysicsStepOfTwentyFiguresSettling))]
+    public void SetupFigures()
+    {
         _figures = new World(new WorldOptions { Store = new MemoryProgressStore() });
         var ground = new GameObject("ground");
         ground.Transform.LocalPosition = new Vector3(0, -0.5f, 0);
         ground.AddComponent(new BoxCollider { Size = new Vector3(60, 1, 8) });
         _figures.Spawn(ground);
         for (var i = 0; i < 20; i++) Figure(_figures, new Vector3(-28f + i * 2.9f, 0.05f, 0), i);
-        // Half a second in: the figures are falling and tangling, the costly part of a ragdoll's life.
-        for (var i = 0; i < 25; i++) _figures.Step(Clock.FixedDeltaTime);
+        for (var i = 0; i < 5; i++) _figures.Step(Clock.FixedDeltaTime);
     }
 
     /// <summary>One preview leg: a radius-0.11 sphere cast across the 20 mirrors.</summary>
@@ -49,9 +54,16 @@ public class PhysicsBenchmarks
         return _mirrors.Physics.SphereCast(origin, 0.11f, Vector3.Normalize(new Vector3(1f, 0.05f, 0)), 30f, ~0, out _, QueryTriggers.Ignore);
     }
 
-    /// <summary>A frame of exactly one fixed physics step: 200 jointed bodies on a ground, contacts reported.</summary>
-    [Benchmark]
-    public void PhysicsStepOfTwentyFigures() => _figures.Step(Clock.FixedDeltaTime);
+    /// <summary>
+    /// The first second of 20 figures collapsing onto a ground (200 jointed bodies, contacts reported),
+    /// reported per physics step: each frame here is exactly one fixed step.
+    /// </summary>
+    [Benchmark(OperationsPerInvoke = 50)]
+    [InvocationCount(1)]
+    public void PhysicsStepOfTwentyFiguresSettling()
+    {
+        for (var i = 0; i < 50; i++) _figures.Step(Clock.FixedDeltaTime);
+    }
 
     private static void Figure(World world, Vector3 feet, int index)
     {

@@ -4,6 +4,7 @@ using Glint.Platform.Resources;
 
 // Replays every shipped level's recorded solution headless and reports one line per level. Exits
 // non-zero when a level is not won or its solution needs more shots than its three-star band.
+// --trace prints where the movable pieces are and what the preview shows after every step.
 Log.EchoToStandardError = args.Contains("--verbose");
 var root = ContentPath.DefaultRoot;
 var levels = LevelChecker.ShippedLevels(root);
@@ -16,7 +17,7 @@ var failed = 0;
 var watch = System.Diagnostics.Stopwatch.StartNew();
 foreach (var (chapter, level) in levels)
 {
-    var result = LevelChecker.Check(root, chapter, level);
+    var result = LevelChecker.Check(root, chapter, level, args.Contains("--trace") ? Console.WriteLine : null);
     Console.WriteLine(result);
     if (!result.Passed) failed++;
 }

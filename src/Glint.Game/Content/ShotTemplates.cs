@@ -33,12 +33,14 @@ public static class ShotTemplates
         for (var i = 0; i < templates.Length; i++)
         {
             var color = SkinColors[i];
-            templates[i] = new Template($"Shot {i + 1}", () => Build(color));
+            var sparks = EffectTemplates.Sparks(color);
+            var flash = EffectTemplates.HitFlash(color);
+            templates[i] = new Template($"Shot {i + 1}", () => Build(color, sparks, flash));
         }
         return templates;
     }
 
-    private static GameObject Build(Rgba color)
+    private static GameObject Build(Rgba color, Template sparks, Template flash)
     {
         var shot = new GameObject("Bullet") { Tag = Tags.Bullet, Layer = ShotLayers.Shot };
         shot.AddComponent(new SphereCollider { Radius = Radius });
@@ -53,7 +55,8 @@ public static class ShotTemplates
         var halo = glow.AddComponent(new MeshRenderer { Shape = PrimitiveShape.Sphere });
         halo.Material.Shader = ShaderKind.Unlit;
         halo.Material.Color = color.WithAlpha(0.28f);
-        shot.AddComponent(new NewBullet { bulletSpeed = 14 });
+        shot.AddComponent(new TrailRenderer { Time = 0.18f, StartWidth = 0.12f, EndWidth = 0.02f, StartColor = color, EndColor = color.WithAlpha(0f) });
+        shot.AddComponent(new NewBullet { bulletSpeed = 14, ImpactParticleSystem = sparks, HitDamage = flash });
         return shot;
     }
 }

@@ -13,6 +13,7 @@ using Glint.Platform.Scenes;
 using Glint.Platform.Services;
 using Glint.Platform.Timing;
 using Glint.Platform.Ui;
+using Glint.Game.Shot;
 
 namespace Glint.Game.Level;
 
@@ -346,6 +347,8 @@ public sealed class GameManager : Component
         AudioManager.Instance?.Play_SFX_Random_Shoot();
         var template = Bullets[equiped_bullet - 1];
         var shot = template.Instantiate(LiveWorld, start_pos!.Position, direction, Bullet_Parent);
+        // The level's direction exactly, rather than as read back from the rotation it was turned into.
+        if (_laser is not null) shot.GetComponent<NewBullet>()?.Face(_laser.Shooting_Direction);
         LiveWorld.Destroy(shot, ShotLifetime);
         lastThrowDate = LiveWorld.Clock.SceneTime;
     }

@@ -35,17 +35,35 @@ public sealed class NewBullet : Component, ICollisionEnterHandler, ITriggerEnter
 
     private readonly List<MeshRenderer> _renderers = new();
 
+    // The facing as an exact unit vector. The transform's rotation shows it, but a rotation rebuilt
+    // from a vector at every bounce drifts by a few millionths, and a drift that small, met at a
+    // mirror's very corner, turns into a visible miss a few bounces later: the preview line, which
+    // reflects the plain vector, would then no longer tell the truth.
+    private Vector3 _heading;
+
     /// <inheritdoc />
     protected override void OnStart()
     {
         GM ??= LiveWorld.FindWithTag(Tags.GameController)?.GetComponent<GameManager>();
         bulletRigidBody ??= GetComponent<RigidBody>();
+        _heading = Transform.Forward;
+    }
+
+    /// <summary>The direction the shot faces and flies, as a unit vector.</summary>
+    public Vector3 Heading => _heading;
+
+    /// <summary>Turns the shot to face <paramref name="direction"/> (need not be unit length).</summary>
+    public void Face(Vector3 direction)
+    {
+        if (direction.LengthSquared() < 1e-12f) return;
+        _heading = Vector3.Normalize(direction);
+        Transform.Rotation = Rotations.LookRotation(_heading, Vector3.UnitY);
     }
 
     /// <inheritdoc />
     protected override void OnFrame()
     {
-        if (bulletRigidBody is not null) bulletRigidBody.LinearVelocity = Transform.Forward * bulletSpeed;
+        if (bulletRigidBody is not null) bulletRigidBody.LinearVelocity = _heading * bulletSpeed;
     }
 
     /// <inheritdoc />
@@ -54,13 +72,12 @@ public sealed class NewBullet : Component, ICollisionEnterHandler, ITriggerEnter
         var other = collision.GameObject;
         if (other.CompareTag(Tags.Mirror))
         {
-            var f = Transform.Forward;
+            var f = _heading;
             var n = collision.Normal;
-            var reflected = f - 2f * Vector3.Dot(f, n) * n;
-            Transform.Rotation = Rotations.LookRotation(reflected, Vector3.UnitY);
+            Face(f - 2f * Vector3.Dot(f, n) * n);
             // Velocity follows the new facing at once: a second physics step before the next frame
             // must not sweep into the mirror again along the old direction.
-            if (bulletRigidBody is not null) bulletRigidBody.LinearVelocity = Transform.Forward * bulletSpeed;
+            if (bulletRigidBody is not null) bulletRigidBody.LinearVelocity = _heading * bulletSpeed;
             if (AudioManager.Instance is { } audio)
             {
                 audio.Play_SFX_Reflect_Laser();
@@ -149,6 +166,7 @@ public sealed class NewBullet : Component, ICollisionEnterHandler, ITriggerEnter
         _renderers.Clear();
         GameObject.GetComponentsInChildren(_renderers);
         foreach (var renderer in _renderers) renderer.Visible = false;
+        if (GetComponent<TrailRenderer>() is { } trail) trail.Emitting = false;
         bulletSpeed = 0;
         if (bulletRigidBody is not null)
         {

@@ -151,14 +151,41 @@ public sealed partial class PhysicsWorld
         var speed = velocity.Length();
         var distance = speed * dt;
         var direction = speed > 0 ? velocity / speed : Vector3.Zero;
+
+        // The body flies straight legs: each step casts again from where the leg began, as far as the
+        // body will have come, rather than from where the last step left it. A leg that starts at a
+        // contact is then exactly the cast a preview makes from that contact, with no rounding carried
+        // over from step to step. A new leg starts when the velocity changes or the body was moved.
+        if (float.IsNaN(body.SegmentTravelled) || velocity != body.SegmentVelocity || body.Transform.Position != body.SyncedPosition)
+        {
+            body.SegmentOrigin = start;
+            body.SegmentVelocity = velocity;
+            body.SegmentTravelled = 0f;
+        }
+        var legOrigin = body.SegmentOrigin;
+        var legDone = body.SegmentTravelled;
+
         Collider? hitCollider = null;
         CastResult hit = default;
-        if (distance > 0 && CastNearest(start, direction, radius, distance, ~0, QueryTriggers.Ignore, body, out var found, out hit))
+        var legHit = false;
+        if (distance > 0 && CastNearest(legOrigin, direction, radius, legDone + distance, ~0, QueryTriggers.Ignore, body, out var found, out hit))
         {
-            hitCollider = found;
+            if (hit.Distance >= legDone)
+            {
+                hitCollider = found;
+                legHit = true;
+            }
+            else if (CastNearest(start, direction, radius, distance, ~0, QueryTriggers.Ignore, body, out found, out hit))
+            {
+                // Something moved into the leg behind the body: cast from where it is now instead.
+                hitCollider = found;
+                hit.Distance += legDone;
+                legHit = true;
+            }
         }
-        var travelled = hitCollider is null ? distance : hit.Distance;
-        var end = start + direction * travelled;
+        var legEnd = legHit ? hit.Distance : legDone + distance;
+        var travelled = MathF.Max(legEnd - legDone, 0f);
+        var end = legOrigin + direction * legEnd;
 
         _pathEvents.Clear();
         if (self is not null)
@@ -179,7 +206,9 @@ public sealed partial class PhysicsWorld
         body.SweepContactPoint = hit.Point;
         body.SweepContactNormal = hit.Normal;
 
-        var moved = body.Transform.Position + direction * travelled;
+        // The centre's offset from the body's own position stays as it was (a collider may sit off centre).
+        var moved = body.Transform.Position + (end - start);
+        body.SegmentTravelled = legEnd;
         body.Transform.Position = moved;
         body.SyncedPosition = body.Transform.Position;
         if (body.Body is not null) body.Body.Position = body.SyncedPosition;

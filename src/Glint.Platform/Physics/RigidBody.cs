@@ -184,6 +184,14 @@ public sealed class RigidBody : Component
 
     internal Vector3 SweepContactNormal { get; set; }
 
+    /// <summary>Where the straight leg the swept body is flying began, and along which velocity.</summary>
+    internal Vector3 SegmentOrigin { get; set; }
+
+    internal Vector3 SegmentVelocity { get; set; }
+
+    /// <summary>How far along the leg the body has come; NaN when no leg is under way.</summary>
+    internal float SegmentTravelled { get; set; } = float.NaN;
+
     internal Vector3 PendingAngularVelocity => _angularVelocity;
 
     internal MotionType JitterMotion => ContinuousSweep ? MotionType.Kinematic : _kind switch

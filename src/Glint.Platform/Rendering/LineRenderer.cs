@@ -56,9 +56,10 @@ public sealed class LineRenderer : Component, ISceneDrawable, ITintable
     /// <summary>Width of the bright core at the last point, in world units.</summary>
     public float EndWidth { get; set; } = 0.1f;
 
-    /// <summary>Sets <see cref="StartWidth"/> and <see cref="EndWidth"/> together.</summary>
+    /// <summary>The start width; setting it sets <see cref="StartWidth"/> and <see cref="EndWidth"/> together.</summary>
     public float Width
     {
+        get => StartWidth;
         set => StartWidth = EndWidth = value;
     }
 

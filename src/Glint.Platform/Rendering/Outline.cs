@@ -36,8 +36,11 @@ public sealed class Outline : Component, ISceneDrawable
 
     private readonly Material _fill = new(ShaderKind.Unlit, "Outline fill");
     private readonly Material _hull = new(ShaderKind.Unlit, "Outline hull");
-    // Any other property a caller sets is kept here, so it reads back like a material's.
-    private readonly Material _extra = new(ShaderKind.Unlit, "Outline properties");
+    // Any other property a caller sets is kept here, so that it reads back as a material's would.
+    private string[] _colorNames = [];
+    private Rgba[] _colors = [];
+    private string[] _floatNames = [];
+    private float[] _floats = [];
 
     /// <summary>An outline in white and no fill.</summary>
     public Outline()
@@ -63,7 +66,12 @@ public sealed class Outline : Component, ISceneDrawable
     {
         if (string.Equals(name, FillColorProperty, StringComparison.Ordinal)) FillColor = value;
         else if (string.Equals(name, OutlineColorProperty, StringComparison.Ordinal)) OutlineColor = value;
-        else _extra.SetColor(name, value);
+        else
+        {
+            // The slot first: finding it may replace the array.
+            var i = Slot(ref _colorNames, ref _colors, name);
+            _colors[i] = value;
+        }
     }
 
     /// <summary>The colour property <paramref name="name"/>, or transparent black when it was never set.</summary>
@@ -71,21 +79,27 @@ public sealed class Outline : Component, ISceneDrawable
     {
         if (string.Equals(name, FillColorProperty, StringComparison.Ordinal)) return FillColor;
         if (string.Equals(name, OutlineColorProperty, StringComparison.Ordinal)) return OutlineColor;
-        return _extra.HasProperty(name) ? _extra.GetColor(name) : Rgba.Clear;
+        var i = Array.IndexOf(_colorNames, name);
+        return i < 0 ? Rgba.Clear : _colors[i];
     }
 
     /// <summary>Sets a float property: <see cref="OutlineWidthProperty"/> or any other name, kept for reading back.</summary>
     public void SetFloat(string name, float value)
     {
         if (string.Equals(name, OutlineWidthProperty, StringComparison.Ordinal)) OutlineWidth = value;
-        else _extra.SetFloat(name, value);
+        else
+        {
+            var i = Slot(ref _floatNames, ref _floats, name);
+            _floats[i] = value;
+        }
     }
 
     /// <summary>The float property <paramref name="name"/>, or 0 when it was never set.</summary>
     public float GetFloat(string name)
     {
         if (string.Equals(name, OutlineWidthProperty, StringComparison.Ordinal)) return OutlineWidth;
-        return _extra.HasProperty(name) ? _extra.GetFloat(name) : 0f;
+        var i = Array.IndexOf(_floatNames, name);
+        return i < 0 ? 0f : _floats[i];
     }
 
     /// <inheritdoc />
@@ -137,6 +151,17 @@ public sealed class Outline : Component, ISceneDrawable
         }
         var transform = go.Transform;
         for (var i = 0; i < transform.ChildCount; i++) Visit(transform.GetChild(i).GameObject, renderer, eye, fill, outline);
+    }
+
+    private static int Slot<T>(ref string[] names, ref T[] values, string name)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        var i = Array.IndexOf(names, name);
+        if (i >= 0) return i;
+        Array.Resize(ref names, names.Length + 1);
+        Array.Resize(ref values, values.Length + 1);
+        names[^1] = name;
+        return names.Length - 1;
     }
 
     private static float Grow(float size, float grow) => size > 1e-4f ? (size + 2f * grow) / size : 1f;

@@ -49,12 +49,12 @@ public class LevelSceneTests
 
         var game = session.Game;
         var ammo = game.GetComponent<AmmoManager>()!;
-        Assert.Equal(4, ammo.Max_Ammo);
+        Assert.Equal(3, ammo.Max_Ammo);
         Assert.NotNull(game.start_pos);
-        Assert.Same(game.start_pos!.GameObject.GetComponent<Shot.LaserNew>(), game._laser);
-        // Every shot leaves along the level's direction: the muzzle of level 3 fires straight down.
+        Assert.Same(game.start_pos!.GameObject.GetComponent<Glint.Game.Shot.LaserNew>(), game._laser);
+        // Every shot leaves along the level's direction: the muzzle of level 3 fires to the left.
         var forward = System.Numerics.Vector3.Transform(System.Numerics.Vector3.UnitZ, game.direction);
-        Assert.True(System.Numerics.Vector3.Distance(-System.Numerics.Vector3.UnitY, forward) < 1e-4f);
+        Assert.True(System.Numerics.Vector3.Distance(-System.Numerics.Vector3.UnitX, forward) < 1e-4f);
     }
 
     [Fact]

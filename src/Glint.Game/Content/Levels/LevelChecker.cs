@@ -50,7 +50,7 @@ public static class LevelChecker
     }
 
     /// <summary>Plays level <paramref name="level"/> of chapter <paramref name="chapter"/> with its solution.</summary>
-    public static LevelCheckResult Check(string contentRoot, int chapter, int level)
+    public static LevelCheckResult Check(string contentRoot, int chapter, int level, Action<string>? trace = null)
     {
         var store = new MemoryProgressStore();
         store.Set(ProgressKeys.LevelEntry(1, 1), 0);
@@ -74,10 +74,13 @@ public static class LevelChecker
             if (!File.Exists(file)) return new LevelCheckResult(chapter, level, false, 0, 0, band, $"no recorded solution ({Path.GetRelativePath(contentRoot, file)})");
             var solution = LevelSolution.Read(file, File.ReadAllText(file));
 
+            trace?.Invoke($"  start: {Describe(game)}");
             foreach (var step in solution.Steps)
             {
                 if (game.WinPanel.ActiveSelf || game.GameOverPanel.ActiveSelf) break;
                 Perform(host, game, step);
+                host.Frames(2);
+                trace?.Invoke($"  after {step}: {Describe(game)}");
             }
             host.RunUntil(() => game.WinPanel.ActiveSelf || game.GameOverPanel.ActiveSelf, 12f);
             var won = game.WinPanel.ActiveSelf;
@@ -145,6 +148,33 @@ public static class LevelChecker
                 host.Run(wait.Seconds);
                 break;
         }
+    }
+
+    /// <summary>Where the movable pieces are and what the preview line shows, for the checker's trace.</summary>
+    private static string Describe(GameManager game)
+    {
+        var parts = new List<string>();
+        var pieces = new List<Platform.Scenes.Component>();
+        game.LevelInstance?.GetComponentsInChildren(pieces);
+        foreach (var c in pieces)
+        {
+            if (c is DragObject or RotateObjj or NewRotateObj)
+            {
+                var t = c.Transform;
+                parts.Add($"{t.GameObject.Name} at ({t.Position.X:F2}, {t.Position.Y:F2}) turned {t.EulerAngles.Z:F1}");
+            }
+        }
+        if (game._laser?.GetComponent<Platform.Rendering.LineRenderer>() is { } line)
+        {
+            var points = new List<string>();
+            for (var i = 0; i < line.PositionCount; i++)
+            {
+                var p = line.GetPosition(i);
+                points.Add($"({p.X:F2}, {p.Y:F2})");
+            }
+            parts.Add("preview " + string.Join(" ", points));
+        }
+        return string.Join("; ", parts);
     }
 
     private static GameObject FindPiece(GameManager game, string name)
