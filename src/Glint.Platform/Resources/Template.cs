@@ -30,9 +30,19 @@ public sealed class Template
     public GameObject Instantiate(World world, System.Numerics.Vector3 position, System.Numerics.Quaternion rotation, Transform? parent = null)
     {
         var root = _build();
-        if (parent is not null) root.Transform.SetParent(parent, worldPositionStays: false);
-        root.Transform.Position = position;
-        root.Transform.Rotation = rotation;
+        // The pose goes on before the copy joins a live parent: joining spawns it, and its creation
+        // steps must already see where it stands.
+        if (parent is null)
+        {
+            root.Transform.Position = position;
+            root.Transform.Rotation = rotation;
+        }
+        else
+        {
+            root.Transform.LocalPosition = parent.InverseTransformPoint(position);
+            root.Transform.LocalRotation = System.Numerics.Quaternion.Inverse(parent.Rotation) * rotation;
+            root.Transform.SetParent(parent, worldPositionStays: false);
+        }
         if (root.World is null) world.Spawn(root);
         return root;
     }

@@ -419,3 +419,34 @@ public class PointerEventTests
         Assert.DoesNotContain(clickable.Heard, h => h.StartsWith("down", StringComparison.Ordinal));
     }
 }
+
+public class TemplateTests
+{
+    private sealed class PoseAtCreation : Component
+    {
+        public System.Numerics.Vector3 Seen;
+        protected internal override void OnCreate() => Seen = Transform.Position;
+    }
+
+    [Fact]
+    public void A_copy_made_under_a_live_parent_stands_at_its_pose_when_its_creation_steps_run()
+    {
+        var world = TestWorlds.Create();
+        var parent = world.Spawn(new GameObject("parent"));
+        parent.Transform.LocalPosition = new Vector3(10, 0, 0);
+        parent.Transform.LocalEulerAngles = new Vector3(0, 0, 90);
+        var template = new Glint.Platform.Resources.Template("probe", () =>
+        {
+            var go = new GameObject("probe");
+            go.AddComponent(new PoseAtCreation());
+            return go;
+        });
+
+        var copy = template.Instantiate(world, new Vector3(1, 2, 3), Quaternion.Identity, parent.Transform);
+
+        Assert.True(Vector3.Distance(new Vector3(1, 2, 3), copy.GetComponent<PoseAtCreation>()!.Seen) < 1e-4f);
+        Assert.True(Vector3.Distance(new Vector3(1, 2, 3), copy.Transform.Position) < 1e-4f);
+        Assert.True(Rotations.Angle(Quaternion.Identity, copy.Transform.Rotation) < 0.01f);
+        Assert.Same(parent.Transform, copy.Transform.Parent);
+    }
+}
