@@ -8,6 +8,9 @@ namespace Glint.Game.Content;
 public static class EffectTemplates
 {
     /// <summary>Sparks at an impact, in a skin's colour.</summary>
+    /// <summary>Copies kept for reuse per effect: a bouncing shot leaves a few a second, each living half a second.</summary>
+    private const int Pool = 16;
+
     public static Template Sparks(Rgba color) => new("Sparks", () =>
     {
         var go = new GameObject("Sparks");
@@ -28,7 +31,7 @@ public static class EffectTemplates
             VelocityStretch = 0.06f,
         });
         return go;
-    });
+    }) { PoolCapacity = Pool };
 
     /// <summary>An electric flash where a shot enters an enemy.</summary>
     public static Template HitFlash(Rgba color) => new("HitFlash", () =>
@@ -48,5 +51,5 @@ public static class EffectTemplates
             Damping = 3f,
         });
         return go;
-    });
+    }) { PoolCapacity = Pool };
 }

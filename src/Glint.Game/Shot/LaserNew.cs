@@ -47,6 +47,9 @@ public sealed class LaserNew : Component
     public GameObject? temp;
     public GameObject? temp_portal;
 
+    private Vector3 _arrowAt = new(float.NaN);
+    private Vector3 _arrowAlong;
+
     /// <summary>Sets the swept sphere's radius (the shot's thickness).</summary>
     public void SetProjectileRadius(float radius) => _sphereRadius = radius;
 
@@ -54,7 +57,10 @@ public sealed class LaserNew : Component
     protected override void OnCreate() => _lineRenderer = GetComponent<LineRenderer>();
 
     /// <inheritdoc />
-    protected override void OnPhysicsStep()
+    protected override void OnPhysicsStep() => UpdatePreview();
+
+    /// <summary>Rebuilds the preview line from the scene as it stands now (every physics step does this).</summary>
+    public void UpdatePreview()
     {
         var line = _lineRenderer;
         if (line is null) return;
@@ -63,9 +69,9 @@ public sealed class LaserNew : Component
         // 1-2.
         var origin = Transform.Position;
         var direction = Vector3.Normalize(Shooting_Direction);
-        line.PositionCount = 1;
-        line.SetPosition(0, origin);
-        Append(line, origin + direction);
+        line.PositionCount = 0;
+        line.AddPosition(origin);
+        line.AddPosition(origin + direction);
 
         // 3-4.
         _remainingLength = _maxLength;
@@ -75,10 +81,10 @@ public sealed class LaserNew : Component
             {
                 if (!physics.SphereCast(origin, _sphereRadius, direction, _remainingLength, _layer, out var hit, QueryTriggers.Collide))
                 {
-                    Append(line, origin + direction * _remainingLength);
+                    line.AddPosition(origin + direction * _remainingLength);
                     break;
                 }
-                Append(line, hit.Point);
+                line.AddPosition(hit.Point);
                 _remainingLength -= hit.Distance;
                 // The next cast starts at the sphere's centre at contact, along the reflection.
                 origin += direction * hit.Distance;
@@ -125,8 +131,12 @@ public sealed class LaserNew : Component
         Vector3 at, along;
         if (Vector3.Distance(p1, p2) < 0.5f) { at = p2; along = p2 - p3; }
         else { at = p1; along = p1 - p2; }
-        if (_endArrow is not null)
+        // Pieces rest most of the time: an unchanged end leaves the arrow's transform alone, so a still
+        // scene costs the casts and little else.
+        if (_endArrow is not null && (at != _arrowAt || along != _arrowAlong))
         {
+            _arrowAt = at;
+            _arrowAlong = along;
             _endArrow.Transform.Position = at;
             _endArrow.Transform.Rotation = along.Length() < 0.00001f ? Quaternion.Identity : Rotations.LookRotation(along, Vector3.UnitY);
         }
@@ -141,13 +151,6 @@ public sealed class LaserNew : Component
             _endArrow?.SetActive(true);
             if (_startArrow is { ActiveSelf: true }) _startArrow.SetActive(false);
         }
-    }
-
-    private static void Append(LineRenderer line, Vector3 point)
-    {
-        var index = line.PositionCount;
-        line.PositionCount = index + 1;
-        line.SetPosition(index, point);
     }
 
     private static void SetOutline(GameObject wall, Rgba fill, Rgba front)

@@ -193,7 +193,10 @@ public sealed class ParticleSystem : Component, ISceneDrawable
     /// <inheritdoc />
     protected internal override void OnEnable()
     {
-        if (PlayOnEnable) Play();
+        if (!PlayOnEnable) return;
+        // A copy handed out again by a pooled template starts clean, not with what it left behind.
+        Clear();
+        Play();
     }
 
     /// <inheritdoc />

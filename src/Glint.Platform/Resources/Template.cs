@@ -20,6 +20,43 @@ public sealed class Template
     /// <summary>The template's name (its resource path when it came from the catalog).</summary>
     public string Name { get; }
 
+    /// <summary>
+    /// How many destroyed copies are kept for reuse (0: none). A reused copy is switched back on,
+    /// so its components hear enable again but not a second creation step: fit for effects that
+    /// restart when enabled, which a level spawns by the dozen.
+    /// </summary>
+    public int PoolCapacity { get; init; }
+
+    private readonly Stack<GameObject> _free = new();
+
+    internal void Return(GameObject copy)
+    {
+        if (_free.Count < PoolCapacity) _free.Push(copy);
+        else
+        {
+            copy.PooledBy = null;
+            copy.World?.Destroy(copy);
+        }
+    }
+
+    private GameObject? TakeFree(World world)
+    {
+        while (_free.Count > 0)
+        {
+            var copy = _free.Pop();
+            // Copies of an earlier scene or another world are gone or not ours.
+            if (!copy.IsDestroyed && copy.World == world && !copy.ActiveSelf) return copy;
+        }
+        return null;
+    }
+
+    private GameObject Build()
+    {
+        var root = _build();
+        if (PoolCapacity > 0) root.PooledBy = this;
+        return root;
+    }
+
     /// <summary>Builds a detached copy; <see cref="World.Spawn"/> or an instantiate call makes it live.</summary>
     public GameObject BuildDetached() => _build();
 
@@ -29,7 +66,15 @@ public sealed class Template
     /// </summary>
     public GameObject Instantiate(World world, System.Numerics.Vector3 position, System.Numerics.Quaternion rotation, Transform? parent = null)
     {
-        var root = _build();
+        if (TakeFree(world) is { } reused)
+        {
+            if (reused.Transform.Parent != parent) reused.Transform.SetParent(parent, worldPositionStays: false);
+            reused.Transform.Position = position;
+            reused.Transform.Rotation = rotation;
+            reused.SetActive(true);
+            return reused;
+        }
+        var root = Build();
         // The pose goes on before the copy joins a live parent: joining spawns it, and its creation
         // steps must already see where it stands.
         if (parent is null)
@@ -48,5 +93,11 @@ public sealed class Template
     }
 
     /// <summary>Creates a live copy at the pose the template stores, without parent.</summary>
-    public GameObject Instantiate(World world) => world.Spawn(_build());
+    public GameObject Instantiate(World world) => TakeFree(world) is { } reused ? Reactivate(reused) : world.Spawn(Build());
+
+    private static GameObject Reactivate(GameObject copy)
+    {
+        copy.SetActive(true);
+        return copy;
+    }
 }

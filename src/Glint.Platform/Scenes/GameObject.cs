@@ -44,6 +44,9 @@ public sealed class GameObject
     /// <summary>True once destroyed; a destroyed object never comes back.</summary>
     public bool IsDestroyed { get; internal set; }
 
+    /// <summary>The pooled template this object is a copy of; destroying it hands it back for reuse.</summary>
+    internal Resources.Template? PooledBy { get; set; }
+
     /// <summary>Kept across scene loads (only meaningful on root objects).</summary>
     public bool KeepAcrossLoads { get; internal set; }
 

@@ -252,8 +252,19 @@ public sealed partial class World
                 _timedDestroy.RemoveAt(i);
             }
         }
-        // Destroy steps may destroy more objects; they go in the same pass.
-        for (var i = 0; i < _pendingDestroy.Count; i++) DestroyNow(_pendingDestroy[i]);
+        // Destroy steps may destroy more objects; they go in the same pass. A copy of a pooled
+        // template is put away instead, to be handed out again by its template.
+        for (var i = 0; i < _pendingDestroy.Count; i++)
+        {
+            var target = _pendingDestroy[i];
+            if (target.PooledBy is { } pool && !target.IsDestroyed && target.World == this)
+            {
+                target.SetActive(false);
+                pool.Return(target);
+                continue;
+            }
+            DestroyNow(target);
+        }
         _pendingDestroy.Clear();
         Scenes.ApplyPendingLoad();
     }

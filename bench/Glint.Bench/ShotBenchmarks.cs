@@ -1,0 +1,179 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using Glint.Game;
+using Glint.Game.Content;
+using Glint.Game.Content.Levels;
+using Glint.Game.Level;
+using Glint.Game.Shot;
+using Glint.Platform.Hosting;
+using Glint.Platform.Input;
+using Glint.Platform.Physics;
+using Glint.Platform.Rendering;
+using Glint.Platform.Resources;
+using Glint.Platform.Scenes;
+using Glint.Platform.Storage;
+
+namespace Glint.Bench;
+
+/// <summary>
+/// The preview line's step with 0, 5 and 20 mirrors in its path, beside the raw sphere casts that
+/// the same path takes, so the preview's own overhead shows as a ratio.
+/// </summary>
+[MemoryDiagnoser]
+public class PreviewBenchmarks
+{
+    private World _world = null!;
+    private LaserNew _laser = null!;
+    private (Vector3 Origin, Vector3 Direction, float Reach)[] _casts = [];
+
+    [Params(0, 5, 20)]
+    public int Mirrors { get; set; }
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        Platform.Diagnostics.Log.EchoToStandardError = false;
+        _world = new World(new WorldOptions { Store = new MemoryProgressStore() });
+        // A staircase of mirrors, each at -45 degrees: down, right, down, right... Each one is put
+        // where the path so far actually arrives, so the path meets every one of them.
+        var origin = new Vector3(0, 3, 0);
+        var heading = -Vector3.UnitY;
+        for (var i = 0; i < Mirrors; i++)
+        {
+            var mirror = new GameObject($"Mirror {i}") { Tag = Tags.Mirror };
+            mirror.Transform.LocalPosition = origin + heading * 1.2f;
+            mirror.Transform.LocalEulerAngles = new Vector3(0, 0, -45);
+            mirror.AddComponent(new BoxCollider { Size = new Vector3(1.2f, 0.12f, 0.9f) });
+            _world.Spawn(mirror);
+            if (!_world.Physics.SphereCast(origin, 0.11f, heading, 10f, ~0, out var hit)) throw new InvalidOperationException("mirror missed");
+            origin += heading * hit.Distance;
+            heading = Vector3.Normalize(heading - 2f * Vector3.Dot(heading, hit.Normal) * hit.Normal);
+        }
+        var floor = new GameObject("Floor");
+        floor.Transform.LocalPosition = new Vector3(0, -40, 0);
+        floor.AddComponent(new BoxCollider { Size = new Vector3(200, 1, 4) });
+        _world.Spawn(floor);
+        var wall = new GameObject("Wall");
+        wall.Transform.LocalPosition = new Vector3(60, 0, 0);
+        wall.AddComponent(new BoxCollider { Size = new Vector3(1, 200, 4) });
+        _world.Spawn(wall);
+
+        var muzzle = new GameObject("Muzzle");
+        muzzle.Transform.LocalPosition = new Vector3(0, 3, 0);
+        muzzle.AddComponent(new LineRenderer(64));
+        _laser = muzzle.AddComponent(new LaserNew { Shooting_Direction = -Vector3.UnitY, _maxLength = 200 });
+        _world.Spawn(muzzle);
+        _world.Step(1f / 60f);
+        _laser.UpdatePreview();
+
+        // The casts the preview makes, recorded once so the raw benchmark repeats exactly them.
+        var casts = new List<(Vector3, Vector3, float)>();
+        origin = muzzle.Transform.Position;
+        var direction = -Vector3.UnitY;
+        var remaining = _laser._maxLength;
+        while (true)
+        {
+            casts.Add((origin, direction, remaining));
+            if (!_world.Physics.SphereCast(origin, _laser._sphereRadius, direction, remaining, _laser._layer, out var hit)) break;
+            remaining -= hit.Distance;
+            origin += direction * hit.Distance;
+            direction = Vector3.Normalize(direction - 2f * Vector3.Dot(direction, hit.Normal) * hit.Normal);
+            if (!hit.Collider.GameObject.CompareTag(Tags.Mirror)) break;
+        }
+        _casts = casts.ToArray();
+        if (_casts.Length != Mirrors + 1) throw new InvalidOperationException($"the path meets {_casts.Length - 1} mirrors, not {Mirrors}");
+    }
+
+    /// <summary>One preview step: every cast, the line, the arrows.</summary>
+    [Benchmark]
+    public void PreviewStep() => _laser.UpdatePreview();
+
+    /// <summary>The same sphere casts and nothing else.</summary>
+    [Benchmark(Baseline = true)]
+    public float RawCasts()
+    {
+        var sum = 0f;
+        var physics = _world.Physics;
+        foreach (var (origin, direction, reach) in _casts)
+        {
+            if (physics.SphereCast(origin, _laser._sphereRadius, direction, reach, _laser._layer, out var hit)) sum += hit.Distance;
+        }
+        return sum;
+    }
+}
+
+/// <summary>A whole headless frame of a busy level: five enemies, six mirrors and a shot in flight.</summary>
+[MemoryDiagnoser]
+public class BusyLevelFrameBenchmark
+{
+    private const string Level = """
+    {
+      "ammo": { "max": 7, "threeStars": 1, "twoStars": 1 },
+      "enemies": ["E1", "E2", "E3", "E4", "E5"],
+      "pieces": [
+        { "kind": "boundaries", "name": "Boundaries", "size": [6, 10.4, 2] },
+        { "kind": "ground", "name": "Floor", "position": [0, -4.6, 0], "scale": [5.7, 0.6, 1.6] },
+        { "kind": "muzzle", "name": "Muzzle", "position": [-1.7, 2.7, 0], "direction": [0, -1, 0] },
+        { "kind": "mirror", "name": "Left", "position": [-2.3, 3.1, 0], "rotation": [0, 0, 90], "length": 1.2 },
+        { "kind": "mirror", "name": "Right", "position": [2.3, 3.1, 0], "rotation": [0, 0, 90], "length": 1.2 },
+        { "kind": "mirror", "name": "M3", "position": [-1.7, 0.3, 0], "rotation": [0, 0, -45], "length": 1.2 },
+        { "kind": "mirror", "name": "M4", "position": [1.6, 0.3, 0], "rotation": [0, 0, -45], "length": 1.2 },
+        { "kind": "rail", "name": "Rail", "position": [0, -1.5, 0], "length": 2, "piece": { "kind": "mirror", "name": "M5", "rotation": [0, 0, 30] } },
+        { "kind": "mirror", "name": "M6", "position": [0, 1.5, 0], "rotation": [0, 0, 60], "length": 1.0, "turn": { "style": "dial" } },
+        { "kind": "enemy", "name": "E1", "position": [-2.0, -4.3, 0], "hp": 100 },
+        { "kind": "enemy", "name": "E2", "position": [-1.0, -4.3, 0], "hp": 100 },
+        { "kind": "enemy", "name": "E3", "position": [0.0, -4.3, 0], "hp": 100 },
+        { "kind": "enemy", "name": "E4", "position": [1.0, -4.3, 0], "hp": 100 },
+        { "kind": "enemy", "name": "E5", "position": [2.0, -4.3, 0], "hp": 100 }
+      ]
+    }
+    """;
+
+    private HeadlessHost _host = null!;
+    private string _root = "";
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        Platform.Diagnostics.Log.EchoToStandardError = false;
+        _root = Path.Combine(Path.GetTempPath(), "glint-bench-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(_root, "Chapters", "Chapter 1"));
+        File.WriteAllText(Path.Combine(_root, "Chapters", "Chapter 1", "LEVEL_1(Prefab).json"), Level);
+        var store = new MemoryProgressStore();
+        store.Set("Chapter1Level1", 0);
+        var input = new ScriptedInput();
+        var world = GlintGame.CreateWorld(new GlintGame.Setup { Store = store, Input = input, ContentRoot = _root });
+        _host = new HeadlessHost(world, input);
+        world.Scenes.LoadImmediately(GameManager.LevelScene);
+        _host.Run(1.5f);
+        var game = world.FindWithTag(Tags.GameController)!.GetComponent<GameManager>()!;
+        if (game.LevelLoadError is { } error) throw new InvalidOperationException(error);
+
+        // A shot that bounces between the two upright mirrors for as long as the benchmark runs: made
+        // by hand, so the 5 s removal that fired shots get is not scheduled.
+        var shot = ShotTemplates.All[0].Instantiate(world, new Vector3(0, 3.1f, 0), Quaternion.Identity, game.Bullet_Parent);
+        shot.GetComponent<NewBullet>()!.Face(Vector3.UnitX);
+        _host.Run(2f);
+        if (game.Bullet_Parent.ChildCount != 1) throw new InvalidOperationException("the shot did not stay in flight");
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        try { Directory.Delete(_root, recursive: true); } catch (IOException) { }
+    }
+
+    [Benchmark]
+    public void Frame() => _host.Frame();
+}
+
+/// <summary>How fast the level checker replays a level's solution.</summary>
+public class LevelCheckBenchmark
+{
+    [GlobalSetup]
+    public void Setup() => Platform.Diagnostics.Log.EchoToStandardError = false;
+
+    /// <summary>Chapter 1, level 4: two drags and a shot that bounces twice.</summary>
+    [Benchmark]
+    public bool ReplayLevel() => LevelChecker.Check(ContentPath.DefaultRoot, 1, 4).Passed;
+}
