@@ -19,7 +19,7 @@ namespace Glint.Game.Content;
 public sealed class LevelSceneBuilder(bool bonus) : ISceneBuilder
 {
     private static readonly Vector2 WideButton = new(620, 150);
-    private static readonly Vector2 SmallButton = new(300, 130);
+    private static readonly Vector2 SmallButton = new(250, 120);
 
     /// <inheritdoc />
     public string Name => bonus ? "bonus level" : "level";
@@ -60,7 +60,8 @@ public sealed class LevelSceneBuilder(bool bonus) : ISceneBuilder
         game.TransitionMask = TransitionMaskBuilder.Build(transitions.Transform);
 
         var ammo = controller.AddComponent(new AmmoManager());
-        BuildAmmoBar(canvas.Transform, ammo);
+        // Part of the playing screen, so the win and loss panels hide it with the rest.
+        BuildAmmoBar(game.InGame_Panel.Transform, ammo);
         var comments = InterfaceKit.Canvas("CommentCanvas", 10);
         comments.Tag = Tags.CommentCanvas;
         world.Spawn(comments);
@@ -170,9 +171,9 @@ public sealed class LevelSceneBuilder(bool bonus) : ISceneBuilder
         game.Win_DownPanel = down.GameObject.AddComponent(new FadeGroup());
         var next = InterfaceKit.TextButton(down.Transform, "NextButton", "NEXT", InterfaceColors.Primary, UiAnchor.Top, WideButton, new Vector2(0, -20), game.NextLevel, IconPainter.Play);
         game.NextButton = next.GetComponent<Animator>()!;
-        InterfaceKit.TextButton(down.Transform, "RetryButton", "RETRY", InterfaceColors.Secondary, UiAnchor.Bottom, SmallButton, new Vector2(-320, 60), game.Retry_Win, IconPainter.Retry);
-        InterfaceKit.TextButton(down.Transform, "LevelsButton", "LEVELS", InterfaceColors.Neutral, UiAnchor.Bottom, SmallButton, new Vector2(0, 60), game.LevelSelection, IconPainter.Levels);
-        InterfaceKit.TextButton(down.Transform, "MenuButton", "MENU", InterfaceColors.Neutral, UiAnchor.Bottom, SmallButton, new Vector2(320, 60), game.MainMenu, IconPainter.Home);
+        InterfaceKit.TextButton(down.Transform, "RetryButton", "RETRY", InterfaceColors.Secondary, UiAnchor.Bottom, SmallButton, new Vector2(-275, 60), game.Retry_Win);
+        InterfaceKit.TextButton(down.Transform, "LevelsButton", "LEVELS", InterfaceColors.Neutral, UiAnchor.Bottom, SmallButton, new Vector2(0, 60), game.LevelSelection);
+        InterfaceKit.TextButton(down.Transform, "MenuButton", "MENU", InterfaceColors.Neutral, UiAnchor.Bottom, SmallButton, new Vector2(275, 60), game.MainMenu);
         down.GameObject.SetActive(false);
 
         game.WinPanel = panel;

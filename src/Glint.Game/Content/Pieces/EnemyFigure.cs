@@ -270,7 +270,8 @@ public static class EnemyFigure
         Mesh(fill.Transform, "FillBar", PrimitiveShape.Quad, new Vector3(BarLength / 2, 0, 0), new Vector3(BarLength, 0.07f, 1f), fillColor);
 
         var canvas = new GameObject("HpCanvas", barObject.Transform);
-        canvas.AddComponent(new Canvas { SortOrder = 9 });
+        // Beneath the playing screen's canvas: the number belongs to the scene, so panels cover it.
+        canvas.AddComponent(new Canvas { SortOrder = -10 });
         var rect = RectTransform.Create("hp", canvas.Transform);
         rect.Center(new Vector2(160, 64));
         var label = rect.GameObject.AddComponent(new UiText
