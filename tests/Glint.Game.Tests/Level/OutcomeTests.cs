@@ -178,7 +178,9 @@ public class OutcomeTests
         using (var won = new Playfield(Open(3, 1, 1), 2, 7))
         {
             won.Session.Analytics.Clear();
+            won.Game.TutoShoot_Panel!.SetActive(true);
             WinWith(won, 1);
+            Assert.False(won.Game.TutoShoot_Panel.ActiveSelf, "the shooting hint stays over the win panel");
             var events = won.Session.Analytics.Events;
             Assert.Equal(2, events.Count);
             Assert.Equal((ProgressionStatus?)ProgressionStatus.Complete, events[0].Status);

@@ -182,7 +182,7 @@ public class ShotFlightTests
     }
 
     [Fact]
-    public void A_hold_outlives_the_shot_that_started_it_and_a_press_on_a_button_with_shots_left_loses_nothing()
+    public void A_hold_outlives_the_shot_that_started_it_and_a_button_hit_with_shots_left_loses_nothing()
     {
         var level = OneShotWall.Replace("\"max\": 1, \"threeStars\": 1, \"twoStars\": 0", "\"max\": 2, \"threeStars\": 1, \"twoStars\": 1");
         using var field = new Playfield(level);

@@ -27,9 +27,11 @@ public class ShotInputTests
         Assert.Equal(1, field.Ammo.Current_Shot);
         var firstAt = field.Game.lastThrowDate;
 
+        // The first tap ended with its release frame; this tap's move and press frames bring the press to 0.4 s after the first.
         field.Run(0.4f - 3 * (1f / 60f));
-        field.TapEmpty();
-        Assert.True(field.World.Clock.SceneTime - firstAt <= 0.5f);
+        field.Press(Playfield.EmptyScreen);
+        Assert.Equal(0.4f, field.World.Clock.SceneTime - firstAt, 3);
+        field.Release();
         Assert.Equal(1, field.ShotsAlive);
         Assert.Equal(1, field.Ammo.Current_Shot);
         Assert.Equal(firstAt, field.Game.lastThrowDate);
