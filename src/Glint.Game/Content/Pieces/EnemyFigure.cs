@@ -304,6 +304,7 @@ public static class EnemyFigure
             ShadowColor = new Rgba(0, 0, 0, 0.35f),
             RaycastTarget = false,
         });
+        label.GameObject.AddComponent(new RisingLabel());
         rect.GameObject.AddComponent(new Comment());
         rect.GameObject.AddComponent(new Animator(EnemyAnimations.Comment()));
         return rect.GameObject;
