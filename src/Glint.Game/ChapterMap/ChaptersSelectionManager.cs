@@ -35,8 +35,7 @@ public sealed class ChaptersSelectionManager : Component
         var store = LiveWorld.Store;
         if (!store.HasKey(ProgressKeys.ChapterOpen(1))) store.Set(ProgressKeys.ChapterOpen(1), 1);
         if (!store.HasKey(ProgressKeys.CurrentSelectedChapter)) store.Set(ProgressKeys.CurrentSelectedChapter, 0);
-        var total = 0;
-        for (var chapter = 1; chapter <= 5; chapter++) total += Get_Chapter_Stars(chapter);
+        var total = StarTotals.All(store);
         store.Set(ProgressKeys.Stars, total);
         store.Save();
 
@@ -49,13 +48,7 @@ public sealed class ChaptersSelectionManager : Component
     }
 
     /// <summary>The stars earned in one chapter: the sum of its 25 level entries.</summary>
-    public int Get_Chapter_Stars(int chapter)
-    {
-        var store = LiveWorld.Store;
-        var sum = 0;
-        for (var level = 1; level <= 25; level++) sum += store.Get(ProgressKeys.LevelEntry(chapter, level));
-        return sum;
-    }
+    public int Get_Chapter_Stars(int chapter) => StarTotals.Chapter(LiveWorld.Store, chapter);
 
     /// <summary>Back to the main menu.</summary>
     public void Home()

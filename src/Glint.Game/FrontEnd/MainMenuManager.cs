@@ -54,8 +54,7 @@ public sealed class MainMenuManager : Component
     {
         var store = LiveWorld.Store;
         CoinCounter.Text = store.Get(ProgressKeys.Coins).ToString(System.Globalization.CultureInfo.InvariantCulture);
-        var total = 0;
-        for (var chapter = 1; chapter <= 5; chapter++) total += Get_Chapter_Stars(chapter);
+        var total = StarTotals.All(store);
         store.Set(ProgressKeys.Stars, total);
         store.Save();
         StarsCounter.Text = total.ToString(System.Globalization.CultureInfo.InvariantCulture);
@@ -63,13 +62,7 @@ public sealed class MainMenuManager : Component
     }
 
     /// <summary>The stars earned in one chapter: the sum of its 25 level entries.</summary>
-    public int Get_Chapter_Stars(int chapter)
-    {
-        var store = LiveWorld.Store;
-        var sum = 0;
-        for (var level = 1; level <= 25; level++) sum += store.Get(ProgressKeys.LevelEntry(chapter, level));
-        return sum;
-    }
+    public int Get_Chapter_Stars(int chapter) => StarTotals.Chapter(LiveWorld.Store, chapter);
 
     /// <summary>Plays the stored level, through the transition mask.</summary>
     public void Play()

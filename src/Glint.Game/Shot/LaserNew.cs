@@ -1,5 +1,4 @@
 using System.Numerics;
-using Glint.Game.Pieces;
 using Glint.Platform.Physics;
 using Glint.Platform.Rendering;
 using Glint.Platform.Scenes;
@@ -91,27 +90,8 @@ public sealed class LaserNew : Component
                 direction = Vector3.Normalize(direction - 2f * Vector3.Dot(direction, hit.Normal) * hit.Normal);
 
                 var hitObject = hit.Collider.GameObject;
-                if (hitObject.Name == BreakableWallName)
-                {
-                    temp = hitObject;
-                    SetOutline(hitObject, HighlightFill, HighlightFront);
-                }
-                else if (temp is { IsDestroyed: false })
-                {
-                    SetOutline(temp, NormalFill, NormalFront);
-                }
-
-                if (hitObject.Name == PortalName)
-                {
-                    hidearrow = true;
-                    temp_portal = hitObject;
-                    hitObject.GetComponent<PortalIn>()?.ShowPrediction();
-                }
-                else if (temp_portal is not null)
-                {
-                    hidearrow = false;
-                    if (!temp_portal.IsDestroyed) temp_portal.GetComponent<PortalIn>()?.HidePrediction();
-                }
+                PreviewMarks.Breakable(hitObject, ref temp);
+                PreviewMarks.Portal(hitObject, ref temp_portal, ref hidearrow);
 
                 if (!hitObject.CompareTag(Tags.Mirror) || _remainingLength <= 0) break;
             }
@@ -151,13 +131,5 @@ public sealed class LaserNew : Component
             _endArrow?.SetActive(true);
             if (_startArrow is { ActiveSelf: true }) _startArrow.SetActive(false);
         }
-    }
-
-    private static void SetOutline(GameObject wall, Rgba fill, Rgba front)
-    {
-        var outline = wall.GetComponentInChildren<Outline>(includeInactive: true);
-        if (outline is null) return;
-        outline.SetColor("_PublicColor", fill);
-        outline.OutlineColor = front;
     }
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Glint.Game.Pieces;
 using Glint.Platform.Physics;
 using Glint.Platform.Rendering;
 using Glint.Platform.Scenes;
@@ -59,30 +58,8 @@ public abstract class RayPreview : Component
             ray = new Ray(hit.Point, reflected);
 
             var hitObject = hit.Collider.GameObject;
-            if (hitObject.Name == LaserNew.BreakableWallName)
-            {
-                temp = hitObject;
-                SetOutline(hitObject, LaserNew.HighlightFill, LaserNew.HighlightFront);
-            }
-            else if (temp is { IsDestroyed: false })
-            {
-                SetOutline(temp, LaserNew.NormalFill, LaserNew.NormalFront);
-            }
-
-            if (HandlesPortals)
-            {
-                if (hitObject.Name == LaserNew.PortalName)
-                {
-                    hidearrow = true;
-                    temp_portal = hitObject;
-                    hitObject.GetComponent<PortalIn>()?.ShowPrediction();
-                }
-                else if (temp_portal is not null)
-                {
-                    hidearrow = false;
-                    if (!temp_portal.IsDestroyed) temp_portal.GetComponent<PortalIn>()?.HidePrediction();
-                }
-            }
+            PreviewMarks.Breakable(hitObject, ref temp);
+            if (HandlesPortals) PreviewMarks.Portal(hitObject, ref temp_portal, ref hidearrow);
 
             if (!hitObject.CompareTag(Tags.Mirror) || _remainingLength <= 0) break;
         }
@@ -128,14 +105,6 @@ public abstract class RayPreview : Component
         var index = line.PositionCount;
         line.PositionCount = index + 1;
         line.SetPosition(index, point);
-    }
-
-    private static void SetOutline(GameObject wall, Rgba fill, Rgba front)
-    {
-        var outline = wall.GetComponentInChildren<Outline>(includeInactive: true);
-        if (outline is null) return;
-        outline.SetColor("_PublicColor", fill);
-        outline.OutlineColor = front;
     }
 }
 

@@ -95,7 +95,7 @@ internal sealed class GameSession
         ChaptersSelectionManager.animate_chapter = false;
         ChaptersSelectionManager.chapter_to_animate = 0;
         AudioManager.Instance = null;
-        Pieces.CameraShake.ResetAll();
+        Glint.Game.Pieces.CameraShake.ResetAll();
     }
 
     /// <summary>A store as an earlier session saved it.</summary>
