@@ -141,7 +141,7 @@ public sealed partial class PhysicsWorld
             if (along < -reach || along - reach > MathF.Min(maxDistance, bestDistance)) continue;
             if ((toCentre - direction * along).LengthSquared() > reach * reach) continue;
             if (!ShapeCast.Cast(shape, origin, direction, radius, out var result)) continue;
-            if (result.StartedInside && radius > 0 && Vector3.Dot(direction, result.Normal) >= 0) continue;
+            if (result.StartedInside && Vector3.Dot(direction, result.Normal) >= 0) continue;
             if (result.Distance > maxDistance || result.Distance >= bestDistance) continue;
             bestDistance = result.Distance;
             best = result;
