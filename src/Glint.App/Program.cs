@@ -63,7 +63,17 @@ public static class Program
 
         var host = new WindowHost(world, new WindowHostOptions { Width = options.Width, Height = options.Height });
         world.Scenes.LoadImmediately(options.Scene);
-        host.Run();
+        try
+        {
+            host.Run();
+        }
+        catch (WindowUnavailableException e)
+        {
+            Log.Error(e.Message);
+            Console.Error.WriteLine($"glint: {e.Message}");
+            Console.Error.WriteLine("glint: on a machine without a screen, run the game under Xvfb: xvfb-run -s \"-screen 0 1280x1024x24\" dotnet run --project src/Glint.App");
+            return 1;
+        }
         Log.Info("Glint closed");
         return 0;
     }

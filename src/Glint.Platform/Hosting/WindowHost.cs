@@ -120,9 +120,10 @@ public sealed class WindowHost
 
     private void Open()
     {
+        if (!DisplayProbe.CanOpenWindow(out var reason)) throw new WindowUnavailableException($"The game window cannot be opened: {reason}.");
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
         Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
-        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("Raylib could not open a window.");
+        if (!Raylib.IsWindowReady()) throw new WindowUnavailableException("The game window cannot be opened: the window library refused.");
         // Esc belongs to the game (pause, close a panel); only the window's close button ends the loop.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(_options.TargetFps);
