@@ -41,7 +41,16 @@ public static class Program
             return 0;
         }
 
-        var data = DataDirectory.Resolve(options.DataDir);
+        DataDirectory data;
+        try
+        {
+            data = DataDirectory.Resolve(options.DataDir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"glint: the folder for the player's progress cannot be used: {e.Message}");
+            return 1;
+        }
         using var logFile = new StreamWriter(new FileStream(data.LogFile, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
         using var sink = Log.AddSink((_, line) => logFile.WriteLine(line));
         Log.Info($"Glint starting; data in {data.Root}");
