@@ -4,6 +4,7 @@ using Glint.Game.Content;
 using Glint.Game.FrontEnd;
 using Glint.Game.Manipulation;
 using Glint.Game.Progress;
+using Glint.Game.Shot;
 using Glint.Platform.Animation;
 using Glint.Platform.Audio;
 using Glint.Platform.Diagnostics;
@@ -13,7 +14,6 @@ using Glint.Platform.Scenes;
 using Glint.Platform.Services;
 using Glint.Platform.Timing;
 using Glint.Platform.Ui;
-using Glint.Game.Shot;
 
 namespace Glint.Game.Level;
 
@@ -66,7 +66,7 @@ public sealed class GameManager : Component
 
     public Transform? start_pos;
     public System.Numerics.Quaternion direction = System.Numerics.Quaternion.Identity;
-    public Shot.LaserNew? _laser;
+    public LaserNew? _laser;
     public Animator? Player;
     public Transform Bullet_Parent = null!;
     public float DelayBetweenThrows = 0.5f;
