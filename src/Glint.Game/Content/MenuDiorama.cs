@@ -14,7 +14,10 @@ internal static class MenuDiorama
         // Sits between the title and the buttons: the shooter fires up into a mirror that throws the
         // shot down at the enemy, the whole idea of the game in one picture.
         root.Transform.LocalPosition = new Vector3(0, 0.6f, 0);
-        Look.Part(root.Transform, "Floor", PrimitiveShape.Box, new Vector3(0, -1.75f, 0), new Vector3(5.2f, 0.4f, 2.4f), Palette.Ground);
+        // Solid ground: the enemy on it is a real one, with a body that falls through anything less.
+        var floor = Look.Part(root.Transform, "Floor", PrimitiveShape.Box, new Vector3(0, -1.75f, 0), new Vector3(5.2f, 0.4f, 2.4f), Palette.Ground);
+        floor.Tag = Tags.Ground;
+        Look.Box(floor);
         var muzzle = new GameObject("Muzzle", root.Transform);
         muzzle.Transform.LocalPosition = new Vector3(-1.5f, 0.05f, 0);
         ShooterFigure.Build(muzzle.Transform, Vector3.UnitY);
