@@ -81,7 +81,7 @@ public sealed class LevelSceneBuilder(bool bonus) : ISceneBuilder
         game.InGame_Panel = panel;
         game.PauseButton = InterfaceKit.IconButton(t, "PauseButton", IconPainter.Pause, InterfaceColors.Hud, UiAnchor.TopLeft, 140, new Vector2(40, -60), game.Pause).GameObject;
         game.RetryButton = InterfaceKit.IconButton(t, "RetryButton", IconPainter.Retry, InterfaceColors.Hud, UiAnchor.TopRight, 140, new Vector2(-40, -60), game.Retry).GameObject;
-        game.Chapter_Number_Ingame = InterfaceKit.Label(t, "Chapter_Number_Ingame", "CHAPTER", 40, new Rgba(1, 1, 1, 0.7f), UiAnchor.Top, new Vector2(560, 60), new Vector2(0, -62));
+        game.Chapter_Number_Ingame = InterfaceKit.Label(t, "Chapter_Number_Ingame", game.bonuslevel ? "" : "CHAPTER", 40, new Rgba(1, 1, 1, 0.7f), UiAnchor.Top, new Vector2(560, 60), new Vector2(0, -62));
         game.Level_Number_Ingame = InterfaceKit.Label(t, "Level_Number_Ingame", game.bonuslevel ? "BONUS LEVEL" : "LEVEL", 84, InterfaceColors.White, UiAnchor.Top, new Vector2(620, 110), new Vector2(0, -118));
         game.CoinCounter = InterfaceKit.CoinCounter(t, UiAnchor.TopRight, new Vector2(-40, -230));
     }
