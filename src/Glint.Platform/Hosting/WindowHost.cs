@@ -30,6 +30,12 @@ public sealed class WindowHostOptions
 
     /// <summary>Called after each frame is drawn and before it is shown: the place to read the screen or to stop the loop.</summary>
     public Action<WindowHost>? FrameDrawn { get; init; }
+
+    /// <summary>
+    /// When set, every frame advances the world by exactly this many seconds whatever the real time
+    /// was: recordings and picture tests then see the same frames on any machine.
+    /// </summary>
+    public float? FixedFrameTime { get; init; }
 }
 
 /// <summary>
@@ -85,6 +91,9 @@ public sealed class WindowHost
     /// <summary>Writes the frame just drawn to a PNG file; call from <see cref="WindowHostOptions.FrameDrawn"/>.</summary>
     public void SaveScreenshot(string path)
     {
+        // The interface is drawn in batches that reach the screen only when the frame ends; flush
+        // them first, or the picture holds the 3D scene alone.
+        Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
         try
         {
@@ -183,7 +192,7 @@ public sealed class WindowHost
             screen.Width = Math.Max(1, Raylib.GetScreenWidth());
             screen.Height = Math.Max(1, Raylib.GetScreenHeight());
 
-            World.Step(Raylib.GetFrameTime());
+            World.Step(_options.FixedFrameTime ?? Raylib.GetFrameTime());
 
             Raylib.BeginDrawing();
             Renderer.Draw(World);

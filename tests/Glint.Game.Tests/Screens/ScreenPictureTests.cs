@@ -1,0 +1,157 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Glint.Game.Level;
+using Glint.Game.Progress;
+using Glint.Game.Tests.Support;
+using Glint.Platform.Hosting;
+using Glint.Platform.Input;
+using Glint.Platform.Resources;
+using Glint.Platform.Storage;
+using Glint.Platform.Tests.Support;
+using Raylib_cs;
+
+namespace Glint.Game.Tests.Screens;
+
+/// <summary>
+/// The screens whose look matters, drawn in a real window at a fixed size and a fixed frame time and
+/// compared with reference pictures. A missing reference fails; run the tests with
+/// GLINT_WRITE_REFERENCES=1 to (re)write them after an intended change of look.
+/// </summary>
+public class ScreenPictureTests
+{
+    private const int Width = 432;
+    private const int Height = 768;
+
+    // A pixel counts as changed when a channel moves by more than this; a picture fails when more
+    // than MaxChangedShare of its pixels changed. Room for rounding in the rasteriser, none for a
+    // missing panel, a moved piece or a lost line.
+    private const int ChannelTolerance = 40;
+    private const double MaxChangedShare = 0.01;
+
+    [Fact]
+    public void The_main_menu_a_level_its_win_panel_and_the_chapter_map_look_as_they_should()
+    {
+        using var display = VirtualDisplay.Start();
+        if (display is null) return; // no X server can be had on this machine
+
+        GameSession.ResetStatics();
+        var store = GameSession.StoreWith((ProgressKeys.LevelEntry(1, 1), 0), (ProgressKeys.Level, 1), (ProgressKeys.Chapter, 1), (ProgressKeys.Coins, 0), (ProgressKeys.Sound, 0));
+        var input = new ScriptedInput();
+        var world = GlintGame.CreateWorld(new GlintGame.Setup { Store = store, Input = input, ContentRoot = ContentPath.DefaultRoot, RethrowFaults = true });
+        world.Screen.Width = Width;
+        world.Screen.Height = Height;
+        var shots = new Dictionary<string, string>();
+        var outbox = Path.Combine(Path.GetTempPath(), "glint-screens-" + Environment.ProcessId);
+        Directory.CreateDirectory(outbox);
+
+        // What happens on which frame: the player's hand and the pictures taken.
+        var steps = new SortedList<long, Action<WindowHost>>();
+        Vector2 Screen(Vector3 p)
+        {
+            var s = world.Screen.MainCamera!.WorldToScreenPoint(p);
+            return new Vector2(s.X, s.Y);
+        }
+        void Shoot(string name, WindowHost host)
+        {
+            var file = Path.Combine(outbox, name + ".png");
+            host.SaveScreenshot(file);
+            shots[name] = file;
+        }
+        steps.Add(90, h => Shoot("main-menu", h));
+        steps.Add(91, _ => world.Scenes.Load(GameManager.LevelScene));
+        steps.Add(200, h => Shoot("level-1", h));
+        steps.Add(201, _ => { input.MoveTo(Screen(new Vector3(-1.8f, 0.9f, 0))); });
+        steps.Add(203, _ => input.Press());
+        for (var i = 1; i <= 20; i++)
+        {
+            var t = i / 20f;
+            steps.Add(203 + i, _ => input.MoveTo(Screen(new Vector3(-1.8f + 0.73f * t, 0.9f, 0))));
+        }
+        steps.Add(226, _ => input.Release());
+        steps.Add(240, _ => input.MoveTo(Screen(new Vector3(0, -3, 0))));
+        steps.Add(242, _ => input.Press());
+        steps.Add(244, _ => input.Release());
+        steps.Add(600, h => Shoot("win-panel", h));
+        steps.Add(601, _ => world.Scenes.Load(GameManager.ChapterMapScene));
+        steps.Add(700, h => { Shoot("chapter-map", h); h.Close(); });
+
+        var host = new WindowHost(world, new WindowHostOptions
+        {
+            Width = Width,
+            Height = Height,
+            TargetFps = 0,
+            FixedFrameTime = 1f / 60f,
+            UseWindowInput = false,
+            FrameDrawn = h =>
+            {
+                if (steps.TryGetValue(h.FrameCount, out var step)) step(h);
+                if (h.FrameCount > 800) h.Close();
+            },
+        });
+        world.Scenes.LoadImmediately(GameManager.MainMenuScene);
+        host.Run();
+
+        Assert.True(store.Get(ProgressKeys.LevelEntry(1, 1)) == 3, "the scripted play did not win level 1");
+        var problems = new List<string>();
+        foreach (var name in new[] { "main-menu", "level-1", "win-panel", "chapter-map" })
+        {
+            Assert.True(shots.ContainsKey(name), $"no picture of {name} was taken");
+            var problem = Compare(name, shots[name]);
+            if (problem is not null) problems.Add(problem);
+        }
+        Assert.True(problems.Count == 0, string.Join(Environment.NewLine, problems));
+    }
+
+    private static string? Compare(string name, string actualFile)
+    {
+        var reference = Path.Combine(ReferenceFolder(), name + ".png");
+        if (Environment.GetEnvironmentVariable("GLINT_WRITE_REFERENCES") == "1")
+        {
+            File.Copy(actualFile, reference, overwrite: true);
+            return null;
+        }
+        if (!File.Exists(reference)) return $"{name}: no reference picture at {reference} (the picture drawn is {actualFile}; GLINT_WRITE_REFERENCES=1 writes it)";
+        var (changed, total) = ChangedPixels(reference, actualFile);
+        if (total == 0) return $"{name}: the picture drawn ({actualFile}) is not the size of its reference";
+        var share = (double)changed / total;
+        return share <= MaxChangedShare ? null : $"{name}: {share:P1} of the pixels differ from the reference (allowed {MaxChangedShare:P0}); the picture drawn is {actualFile}";
+    }
+
+    private static unsafe (int Changed, int Total) ChangedPixels(string referenceFile, string actualFile)
+    {
+        var a = Raylib.LoadImage(referenceFile);
+        var b = Raylib.LoadImage(actualFile);
+        try
+        {
+            if (a.Width != b.Width || a.Height != b.Height) return (0, 0);
+            var ca = Raylib.LoadImageColors(a);
+            var cb = Raylib.LoadImageColors(b);
+            try
+            {
+                var total = a.Width * a.Height;
+                var changed = 0;
+                for (var i = 0; i < total; i++)
+                {
+                    var pa = ca[i];
+                    var pb = cb[i];
+                    var d = Math.Max(Math.Abs(pa.R - pb.R), Math.Max(Math.Abs(pa.G - pb.G), Math.Abs(pa.B - pb.B)));
+                    if (d > ChannelTolerance) changed++;
+                }
+                return (changed, total);
+            }
+            finally
+            {
+                Raylib.UnloadImageColors(ca);
+                Raylib.UnloadImageColors(cb);
+            }
+        }
+        finally
+        {
+            Raylib.UnloadImage(a);
+            Raylib.UnloadImage(b);
+        }
+    }
+
+    private static string ReferenceFolder([CallerFilePath] string source = "") =>
+        Path.Combine(Path.GetDirectoryName(Path.GetDirectoryName(source)!)!, "References");
+}
