@@ -212,7 +212,9 @@ public sealed class LevelSceneBuilder(bool bonus) : ISceneBuilder
 
         var hint = RectTransform.Create("TutoShoot_Panel", canvas);
         hint.Anchor(UiAnchor.Bottom, new Vector2(700, 120), new Vector2(0, 260));
-        hint.GameObject.AddComponent(UiImage.Rounded(new Rgba(0, 0, 0, 0.45f), 60)).RaycastTarget = false;
+        var hintImage = hint.GameObject.AddComponent(UiImage.Rounded(new Rgba(0, 0, 0, 0.45f), 60));
+        // The hint is itself a way to fire: a tap on it shoots as the tutorial asks.
+        hint.GameObject.AddComponent(new UiButton { TargetGraphic = hintImage }).OnClick += game.Tuto_Shoot;
         InterfaceKit.Label(hint.Transform, "Text", "TAP TO SHOOT", 58, InterfaceColors.White, UiAnchor.Center, new Vector2(660, 110));
         game.TutoShoot_Panel = hint.GameObject;
         hint.GameObject.SetActive(false);

@@ -18,4 +18,23 @@ public sealed class LevelDefinition
     public required IReadOnlyList<(PieceCommon Common, Func<GameObject> Build)> Pieces { get; init; }
     public required IReadOnlyList<string> Enemies { get; init; }
     public required string MuzzleName { get; init; }
+
+    /// <summary>The tutorial step of the level, if it teaches a gesture the first time it is played.</summary>
+    public TutorialStep? Tutorial { get; init; }
 }
+
+/// <summary>Which gesture a level teaches, and on which piece.</summary>
+public enum TutorialKind
+{
+    /// <summary>Drag the rail piece until it locks, then shoot (chapter 1, level 1).</summary>
+    Drag,
+
+    /// <summary>Press the piece (chapter 1, level 2).</summary>
+    Press,
+
+    /// <summary>Turn the piece; its mirror works once it has been pressed (chapter 1, level 7).</summary>
+    Turn,
+}
+
+/// <summary>A level's tutorial: the gesture and the piece it is taught on.</summary>
+public sealed record TutorialStep(TutorialKind Kind, string Piece);

@@ -91,6 +91,22 @@ public static class LevelFileReader
                 if (!names.Contains(enemy)) throw root.Fault("enemies", $"entry {enemyIndex} names '{enemy}', which is not a piece of this level");
                 enemies.Add(enemy);
             }
+            TutorialStep? tutorial = null;
+            if (root.OptionalObject("tutorial") is { } step)
+            {
+                var kindText = step.RequireString("kind");
+                var kind = kindText switch
+                {
+                    "drag" => TutorialKind.Drag,
+                    "press" => TutorialKind.Press,
+                    "turn" => TutorialKind.Turn,
+                    _ => throw step.Fault("kind", $"\"{kindText}\" is not \"drag\", \"press\" or \"turn\""),
+                };
+                var piece = step.RequireString("piece");
+                if (!names.Contains(piece)) throw step.Fault("piece", $"'{piece}' is not a piece of this level");
+                step.RejectUnknown();
+                tutorial = new TutorialStep(kind, piece);
+            }
             root.RejectUnknown();
 
             return new LevelDefinition
@@ -104,6 +120,7 @@ public static class LevelFileReader
                 Pieces = pieces,
                 Enemies = enemies,
                 MuzzleName = muzzle,
+                Tutorial = tutorial,
             };
         }
     }
