@@ -13,7 +13,8 @@ namespace Glint.Game.Content.Levels;
 ///   "pieces": [ { "kind": "muzzle", "name": "Muzzle", "position": [0, 4, 0], "direction": [0, -1, 0] }, ... ] }
 /// </code>
 /// Every piece has "kind" and "name", optional "position", "rotation" (Euler degrees) and "scale";
-/// the other fields depend on its kind (see <see cref="PieceKinds"/>).
+/// the other fields depend on its kind (see <see cref="PieceKinds"/>). A level that teaches a gesture
+/// the first time it is played names it: "tutorial": { "kind": "drag" | "press" | "turn", "piece": "Mirror" }.
 /// </summary>
 public static class LevelFileReader
 {
