@@ -23,11 +23,7 @@ public class EffectsWindowTests
 
         var world = TestWorlds.Create();
         // The level camera: in front of the XY plane, turned to look back at it.
-        var cameraObject = new GameObject("Camera");
-        cameraObject.Transform.Position = new Vector3(0, 0, 12.5f);
-        cameraObject.Transform.Rotation = Rotations.FromEulerDegrees(new Vector3(0, 180, 0));
-        var camera = cameraObject.AddComponent(new Camera { FieldOfView = 45f, BackgroundColor = Background });
-        world.Spawn(cameraObject);
+        var camera = world.SpawnCamera(new Vector3(0, 0, 12.5f), 45f, Background);
 
         var beam = new GameObject("Preview");
         var line = beam.AddComponent(new LineRenderer { Width = 0.1f, GlowScale = 5f, Color = new Rgba(0.2f, 0.9f, 1f) });

@@ -30,11 +30,7 @@ public class WindowRenderTests
         if (display is null) return; // No display and no Xvfb on this machine: nothing to draw on.
 
         var world = TestWorlds.Create();
-        var cameraObject = new GameObject("Camera");
-        cameraObject.Transform.Position = new Vector3(0, 0, 10);
-        cameraObject.Transform.Rotation = Rotations.FromEulerDegrees(new Vector3(0, 180, 0));
-        var camera = cameraObject.AddComponent(new Camera { BackgroundColor = Background });
-        world.Spawn(cameraObject);
+        var camera = world.SpawnCamera(new Vector3(0, 0, 10), background: Background);
         var settings = RenderSettings.Of(world);
         settings.FogEnabled = true;
         settings.FogColor = Fog;

@@ -16,6 +16,18 @@ internal static class TestWorlds
         RethrowFaults = true,
     });
 
+    /// <summary>A camera on +z at <paramref name="position"/>, turned to look back at the XY plane, as the levels have it.</summary>
+    public static Glint.Platform.Rendering.Camera SpawnCamera(this World world, System.Numerics.Vector3 position, float fieldOfView = 60f, Glint.Platform.Rendering.Rgba? background = null)
+    {
+        var cameraObject = new GameObject("Camera");
+        cameraObject.Transform.Position = position;
+        cameraObject.Transform.Rotation = Rotations.FromEulerDegrees(new System.Numerics.Vector3(0, 180, 0));
+        var camera = cameraObject.AddComponent(new Glint.Platform.Rendering.Camera { FieldOfView = fieldOfView });
+        if (background is { } color) camera.BackgroundColor = color;
+        world.Spawn(cameraObject);
+        return camera;
+    }
+
     public static void Frames(this World world, int count)
     {
         for (var i = 0; i < count; i++) world.Step(Frame);
