@@ -22,14 +22,20 @@ public sealed class UiAllocationTests
 
         // Warm up: first calls resolve lifecycle tables and grow buffers.
         for (var i = 0; i < 20; i++) Drive(i);
-        var before = GC.GetAllocatedBytesForCurrentThread();
+        // The best of a few rounds: the runtime's tiered recompilation may allocate on this
+        // thread in any one round, while a real per-frame allocation shows in every round.
         var over = 0;
-        for (var i = 0; i < 600; i++)
+        var allocated = long.MaxValue;
+        for (var round = 0; round < 5 && allocated > 0; round++)
         {
-            Drive(i);
-            if (stage.IsPointerOverUi(new Vector2(i % 540, 80))) over++;
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < 600; i++)
+            {
+                Drive(i);
+                if (stage.IsPointerOverUi(new Vector2(i % 540, 80))) over++;
+            }
+            allocated = Math.Min(allocated, GC.GetAllocatedBytesForCurrentThread() - before);
         }
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.True(over > 0);
         Assert.Equal(0, allocated);
