@@ -46,6 +46,10 @@ public sealed class LaserNew : Component
     public GameObject? temp;
     public GameObject? temp_portal;
 
+    // The shooting direction as last given, and its unit vector, worked out once per change.
+    private Vector3 _directionGiven = new(float.NaN);
+    private Vector3 _direction;
+
     private Vector3 _arrowAt = new(float.NaN);
     private Vector3 _arrowAlong;
 
@@ -62,12 +66,17 @@ public sealed class LaserNew : Component
     public void UpdatePreview()
     {
         var line = _lineRenderer;
-        if (line is null) return;
-        var physics = LiveWorld.Physics;
+        if (line is null || GameObject.World is not { } world) return;
+        var physics = world.Physics;
 
         // 1-2.
         var origin = Transform.Position;
-        var direction = Vector3.Normalize(Shooting_Direction);
+        if (Shooting_Direction != _directionGiven)
+        {
+            _directionGiven = Shooting_Direction;
+            _direction = Vector3.Normalize(Shooting_Direction);
+        }
+        var direction = _direction;
         line.PositionCount = 0;
         line.AddPosition(origin);
         line.AddPosition(origin + direction);
@@ -85,15 +94,15 @@ public sealed class LaserNew : Component
                 }
                 line.AddPosition(hit.Point);
                 _remainingLength -= hit.Distance;
-                // The next cast starts at the sphere's centre at contact, along the reflection.
-                origin += direction * hit.Distance;
-                direction = Vector3.Normalize(direction - 2f * Vector3.Dot(direction, hit.Normal) * hit.Normal);
 
                 var hitObject = hit.Collider.GameObject;
                 PreviewMarks.Breakable(hitObject, ref temp);
                 PreviewMarks.Portal(hitObject, ref temp_portal, ref hidearrow);
 
                 if (!hitObject.CompareTag(Tags.Mirror) || _remainingLength <= 0) break;
+                // The next cast starts at the sphere's centre at contact, along the reflection.
+                origin += direction * hit.Distance;
+                direction = Vector3.Normalize(direction - 2f * Vector3.Dot(direction, hit.Normal) * hit.Normal);
             }
         }
 
