@@ -401,6 +401,8 @@ public sealed partial class PhysicsWorld
             owner.Body.AddShape(shape, MassInertiaUpdateMode.Preserve);
             owner.Attached.Add(c);
             owner.MassDirty = true;
+            // A shape switched on or rebuilt on a resting body must be looked at: the body wakes.
+            if (owner.Kind != RigidBodyKind.Static) owner.Body.SetActivationState(true);
         }
     }
 
@@ -529,8 +531,25 @@ public sealed partial class PhysicsWorld
             if (a.RigidBody is { } ja && b.RigidBody is { } jb && owner._connected.Count > 0 && owner._connected.ContainsKey(PairOf(ja, jb))) return false;
             // A swept body's trigger crossings come from its own sweep, in path order.
             if ((a.Owner.IsTrigger || b.Owner.IsTrigger) && (a.Owner.AttachedRigidBody is { ContinuousSweep: true } || b.Owner.AttachedRigidBody is { ContinuousSweep: true })) return false;
+            if ((a.Owner.IsTrigger || b.Owner.IsTrigger) && !IsDynamic(a) && !IsDynamic(b))
+            {
+                // Jitter2 looks for contacts only where a dynamic body takes part. A trigger volume on a
+                // kinematic body still feels static and kinematic colliders: the overlap is tested here.
+                // As ever, two colliders without a moving body between them never meet.
+                if (!Moves(a) && !Moves(b)) return false;
+                if (a.RigidBody is { } bodyA && b.RigidBody is { } bodyB &&
+                    NarrowPhase.Overlap(a, b, bodyA.Orientation, bodyB.Orientation, bodyA.Position, bodyB.Position))
+                {
+                    owner._contacts.Record(a.Owner, b.Owner, true, default, default, default);
+                }
+                return false;
+            }
             return true;
         }
+
+        private static bool IsDynamic(ColliderShape shape) => shape.RigidBody is { MotionType: MotionType.Dynamic };
+
+        private static bool Moves(ColliderShape shape) => shape.Owner.AttachedRigidBody is { Kind: not RigidBodyKind.Static };
     }
 
     /// <summary>
