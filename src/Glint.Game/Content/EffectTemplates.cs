@@ -52,4 +52,29 @@ public static class EffectTemplates
         });
         return go;
     }) { PoolCapacity = Pool };
+
+    /// <summary>Chips and dust where a shot breaks an obstacle, in the obstacle's colour.</summary>
+    public static Template Chips(Rgba color) => new("Chips", () =>
+    {
+        var go = new GameObject("Chips");
+        go.AddComponent(new ParticleSystem
+        {
+            BurstCount = 16,
+            MaxParticles = 16,
+            Lifetime = 0.6f,
+            LifetimeVariation = 0.3f,
+            Shape = ParticleEmitterShape.Cone,
+            ConeAngle = 55f,
+            MinSpeed = 2f,
+            MaxSpeed = 5f,
+            StartSize = 0.12f,
+            EndSize = 0.04f,
+            StartColor = color,
+            EndColor = color.WithAlpha(0f),
+            GravityModifier = 1f,
+            Damping = 1f,
+            Additive = false,
+        });
+        return go;
+    }) { PoolCapacity = Pool };
 }

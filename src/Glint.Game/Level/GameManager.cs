@@ -172,6 +172,10 @@ public sealed class GameManager : Component
 
         LiveWorld.Physics.IgnoreLayerCollision(5, 5);
         LiveWorld.Physics.IgnoreLayerCollision(2, 5);
+        // A blast meets the default layer only (enemies' trigger volumes, obstacles, barrels' triggers).
+        LiveWorld.Physics.IgnoreLayerCollision(ShotLayers.Blast, ShotLayers.Characters);
+        LiveWorld.Physics.IgnoreLayerCollision(ShotLayers.Blast, ShotLayers.Shot);
+        LiveWorld.Physics.IgnoreLayerCollision(ShotLayers.Blast, ShotLayers.Handles);
 
         Player = LiveWorld.FindWithTag(Tags.Player)?.GetComponent<Animator>();
 

@@ -95,7 +95,12 @@ public sealed class NewBullet : Component, ICollisionEnterHandler, ITriggerEnter
             else
             {
                 LiveWorld.Destroy(GameObject, 0.5f);
-                if (other.CompareTag(Tags.Button))
+                if (other.GetComponent<DestroyObstacle>() is not null)
+                {
+                    StartHold();
+                    SmallShake();
+                }
+                else if (other.CompareTag(Tags.Button))
                 {
                     StartHold();
                 }

@@ -322,10 +322,12 @@ public sealed partial class PhysicsWorld
             for (var i = 0; i < events.Count; i++)
             {
                 var e = events[i];
-                // A handler earlier in this pass may have disabled either side: it hears no more of the pair.
+                // A handler earlier in this pass may have disabled either side: the pair is then no longer
+                // reported. Within one report, though, both sides hear the contact that happened: a shot
+                // that switches its collider off as it hits a wall must not keep the wall from hearing it.
                 if (!e.A.IsActiveAndEnabled || !e.B.IsActiveAndEnabled) continue;
                 Side(e.Kind, e.A, e.B, e.Point, e.Normal, e.Relative);
-                if (!e.A.IsActiveAndEnabled || !e.B.IsActiveAndEnabled) continue;
+                if (!e.B.IsActiveAndEnabled) continue;
                 Side(e.Kind, e.B, e.A, e.Point, -e.Normal, -e.Relative);
             }
         }

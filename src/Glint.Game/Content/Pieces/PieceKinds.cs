@@ -59,6 +59,8 @@ public static class PieceKinds
         new RailKind(),
         new EnemyKind(),
         new PropKind(),
+        new BarrelKind(),
+        new BreakableKind(),
     ];
 
     /// <summary>The known kinds' names.</summary>
