@@ -35,7 +35,7 @@ public sealed class PieceContext
         if (name.Length == 0) throw fields.Fault("name", "is empty");
         if (!Claim(name)) throw fields.Fault("name", $"another piece is already called '{name}'");
         var kind = PieceKinds.Find(kindName) ?? throw fields.Fault("kind", $"unknown piece kind \"{kindName}\" (known: {string.Join(", ", PieceKinds.Names)})");
-        if (kind is RailKind or BoundariesKind or MuzzleKind) throw fields.Fault("kind", $"a \"{kindName}\" cannot ride on a rail");
+        if (kind is RailKind or BoundariesKind or MuzzleKind or BarrelKind) throw fields.Fault("kind", $"a \"{kindName}\" cannot ride on a rail");
         var scale = fields.OptionalVector3("scale", Vector3.One);
         if (scale.X <= 0 || scale.Y <= 0 || scale.Z <= 0) throw fields.Fault("scale", "every axis must be above 0");
         var common = new PieceCommon(kindName, name, Vector3.Zero, fields.OptionalVector3("rotation", Vector3.Zero), scale);
