@@ -11,7 +11,9 @@ namespace Glint.Game.Content.Pieces;
 
 /// <summary>
 /// An explosive barrel standing on its "position" (the bottom centre). The shot or an enemy's body
-/// sets it off; a second later it blows up everything within <see cref="BlastRadius"/>.
+/// sets it off; a second later it blows up everything within <see cref="BlastRadius"/>. An enemy whose
+/// trigger volume touches the barrel's counts as a body knocking into it, so stand enemies at least
+/// 0.75 from a barrel's centre or it is lit as the level starts.
 /// </summary>
 internal sealed class BarrelKind : PieceKind
 {
