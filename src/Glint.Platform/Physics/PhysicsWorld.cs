@@ -529,9 +529,10 @@ public sealed partial class PhysicsWorld
             if (proxyA is not ColliderShape a || proxyB is not ColliderShape b) return false;
             if (!owner.LayersCollide(a.Owner, b.Owner)) return false;
             if (a.RigidBody is { } ja && b.RigidBody is { } jb && owner._connected.Count > 0 && owner._connected.ContainsKey(PairOf(ja, jb))) return false;
+            var trigger = a.Owner.IsTrigger || b.Owner.IsTrigger;
             // A swept body's trigger crossings come from its own sweep, in path order.
-            if ((a.Owner.IsTrigger || b.Owner.IsTrigger) && (a.Owner.AttachedRigidBody is { ContinuousSweep: true } || b.Owner.AttachedRigidBody is { ContinuousSweep: true })) return false;
-            if ((a.Owner.IsTrigger || b.Owner.IsTrigger) && !IsDynamic(a) && !IsDynamic(b))
+            if (trigger && (a.Owner.AttachedRigidBody is { ContinuousSweep: true } || b.Owner.AttachedRigidBody is { ContinuousSweep: true })) return false;
+            if (trigger && !IsDynamic(a) && !IsDynamic(b))
             {
                 // Jitter2 looks for contacts only where a dynamic body takes part. A trigger volume on a
                 // kinematic body still feels static and kinematic colliders: the overlap is tested here.
