@@ -72,7 +72,10 @@ public sealed class DragObject : Component, IPointerDownHandler, IPointerDragHan
         if (TutoTransition.StopDrag) { Release(); return; }
         if (GameManager.gameover) return;
         if (!SpriteShown) Show(true);
-        Transform.Position = GetMouseAsWorldPoint() + mOffset;
+        // Clamped here and not only in the frame step: the physics steps of this frame run between the
+        // pointer events and the frame step, and would otherwise cast the preview from, and push
+        // bodies with, a piece standing off its rail (a sideways drag put it 2.5 units off).
+        Transform.Position = ClampToRail(GetMouseAsWorldPoint() + mOffset);
         GameManager.canshoot = false;
     }
 
@@ -82,10 +85,12 @@ public sealed class DragObject : Component, IPointerDownHandler, IPointerDragHan
     /// <inheritdoc />
     protected override void OnFrame()
     {
-        // After the pointer events of this frame, before it is drawn: sideways motion is dropped and
-        // motion past an end leaves the piece at that end.
-        Transform.Position = VectorUtil.ClampPoint(Transform.Position, start.Position, end.Position);
+        // Held or not: whatever else moved the piece this frame, it is drawn on its rail. Sideways
+        // motion is dropped and motion past an end leaves the piece at that end.
+        Transform.Position = ClampToRail(Transform.Position);
     }
+
+    private Vector3 ClampToRail(Vector3 point) => VectorUtil.ClampPoint(point, start.Position, end.Position);
 
     /// <summary>The world point under the pointer at the depth taken at the press.</summary>
     public Vector3 GetMouseAsWorldPoint()

@@ -78,6 +78,43 @@ public class RailDragTests
         Near(new Vector3(0.7f, 0, 0), rig.Piece.Position);
     }
 
+    /// <summary>Notes where a piece stands in every physics step, before the physics library reads it.</summary>
+    private sealed class StepProbe : Component
+    {
+        public Transform? Watched;
+        public List<Vector3> Seen { get; } = new();
+
+        protected override void OnPhysicsStep()
+        {
+            if (Watched is not null) Seen.Add(Watched.Position);
+        }
+    }
+
+    [Fact]
+    public void A_sideways_drag_keeps_the_piece_on_its_rail_in_every_physics_step_of_the_frame()
+    {
+        using var field = new Playfield(Rail);
+        var rig = new Rig(field);
+        var probe = new GameObject("Probe").AddComponent<StepProbe>();
+        probe.Watched = rig.Piece;
+        field.World.Spawn(probe.GameObject);
+
+        // Long frames, so each one holds several physics steps between its pointer events and its frame step.
+        field.Press(field.ScreenOf(Vector3.Zero));
+        for (var i = 1; i <= 6; i++)
+        {
+            field.Session.Input.MoveTo(field.ScreenOf(new Vector3(0.3f * i, 2.5f, 0)));
+            field.World.Step(0.1f);
+        }
+        Assert.True(probe.Seen.Count >= 20, $"only {probe.Seen.Count} physics steps were seen");
+        foreach (var seen in probe.Seen)
+        {
+            Assert.True(MathF.Abs(seen.Y) < 1e-4f && MathF.Abs(seen.Z) < 1e-4f, $"a physics step saw the piece off its rail at {seen}");
+            Assert.InRange(seen.X, -1.5f - 1e-4f, 1.5f + 1e-4f);
+        }
+        field.Release();
+    }
+
     [Fact]
     public void With_both_ends_at_one_place_the_piece_stays_there()
     {
