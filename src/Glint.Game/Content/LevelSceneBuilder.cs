@@ -49,10 +49,11 @@ public sealed class LevelSceneBuilder(bool bonus) : ISceneBuilder
 
         var canvas = InterfaceKit.Canvas("Canvas", 0);
         BuildPlayingScreen(canvas.Transform, game);
-        BuildPausePanel(canvas.Transform, game);
         BuildWinPanel(canvas.Transform, game);
         BuildLossPanel(canvas.Transform, game);
         BuildTutorialPanels(canvas.Transform, game);
+        // Above every panel it can cover: a lost focus pauses on the win, loss and tutorial panels too.
+        BuildPausePanel(canvas.Transform, game);
         BuildErrorPanel(canvas.Transform, game);
 
         var transitions = InterfaceKit.Canvas("TransitionCanvas", 100);

@@ -63,6 +63,8 @@ public sealed class GameManager : Component
     private static readonly WaitSeconds LossCheckWait = new(1f);
 
     private AmmoManager? _ammo;
+    private bool _frozenBeforePause;
+    private bool _lost;
 
     public Transform? start_pos;
     public System.Numerics.Quaternion direction = System.Numerics.Quaternion.Identity;
@@ -233,6 +235,9 @@ public sealed class GameManager : Component
     /// <summary>The level is won: stars, coins, the next level opened and the store saved.</summary>
     public void Win()
     {
+        // One attempt has one outcome, the first declared: an enemy that dies after the loss panel
+        // showed (a long fall) must not open the win panel over it and pay for it.
+        if (_lost) return;
         if (TutoShoot_Panel is { ActiveSelf: true }) TutoShoot_Panel.SetActive(false);
         if (bonuslevel)
         {
@@ -336,6 +341,7 @@ public sealed class GameManager : Component
     {
         if (gameover) return;
         gameover = true;
+        _lost = true;
         GameOverPanel.SetActive(true);
         AudioManager.Instance?.Play_SFX_Lost();
         InGame_Panel.SetActive(false);
@@ -360,8 +366,10 @@ public sealed class GameManager : Component
     /// <inheritdoc />
     protected override void OnApplicationPause(bool paused)
     {
-        // Coming back leaves the pause panel up until the player resumes.
-        if (paused && !gameover && LevelLoadError is null) Pause();
+        // A lost focus always freezes time and sound, also on the win panel, during the loss check or
+        // with the tutorial panel up: Pause remembers the freeze it found, so the resume cannot undo
+        // it. Coming back leaves the pause panel up until the player resumes.
+        if (paused && LevelLoadError is null && !PausePanel.ActiveSelf) Pause();
     }
 
     /// <summary>Fills the level and chapter labels and the coin counter.</summary>
@@ -408,6 +416,7 @@ public sealed class GameManager : Component
     /// <summary>Freezes the game and shows the pause panel.</summary>
     public void Pause()
     {
+        if (!PausePanel.ActiveSelf) _frozenBeforePause = gameover;
         gameover = true;
         LiveWorld.Clock.TimeScale = 0f;
         AudioSystem.Of(LiveWorld).Pause();
@@ -417,7 +426,10 @@ public sealed class GameManager : Component
     /// <summary>Unfreezes the game and hides the pause panel.</summary>
     public void Resume()
     {
-        gameover = false;
+        // Back to the freeze the pause found: a pause on the win panel, the loss panel or the tutorial
+        // panel must not hand the shot input back.
+        gameover = _frozenBeforePause;
+        _frozenBeforePause = false;
         LiveWorld.Clock.TimeScale = 1f;
         AudioSystem.Of(LiveWorld).Resume();
         PausePanel.SetActive(false);

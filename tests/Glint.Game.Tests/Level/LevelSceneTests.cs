@@ -286,4 +286,81 @@ public class LevelSceneTests
         Assert.False(GameManager.gameover);
         Assert.False(session.Game.TutoPanel.ActiveSelf);
     }
+
+    [Fact]
+    public void A_system_pause_during_the_win_panel_s_stars_freezes_them_and_the_resume_goes_on_without_giving_the_shots_back()
+    {
+        var session = new GameSession(GameSession.StoreWith(("Chapter1Level1", 0))).OpenAndSettle(GameManager.LevelScene);
+        var game = session.Game;
+        game.Ammo.Current_Shot = 1;
+        game.Win();
+        session.Run(0.5f);
+        Assert.True(game.Stars[0].ActiveSelf);
+        Assert.False(game.Stars[1].ActiveSelf);
+
+        session.World.SetApplicationPaused(true);
+        session.World.SetApplicationPaused(false);
+        Assert.Equal(0f, session.World.Clock.TimeScale);
+        Assert.True(AudioSystem.Of(session.World).IsPaused);
+        Assert.True(game.PausePanel.ActiveSelf);
+        session.Run(2f);
+        Assert.False(game.Stars[1].ActiveSelf);
+
+        session.Click("PausePanel/Card/ResumeButton");
+        Assert.Equal(1f, session.World.Clock.TimeScale);
+        Assert.True(GameManager.gameover, "the resume handed the shot input back on the win panel");
+        Assert.True(session.Host.RunUntil(() => game.Win_DownPanel.GameObject.ActiveSelf, 3f), "the stars did not go on");
+        Assert.True(game.Stars[2].ActiveSelf);
+    }
+
+    public static TheoryData<string> FrozenMoments => new() { "win wait", "loss check", "loss panel", "tutorial panel" };
+
+    [Theory]
+    [MemberData(nameof(FrozenMoments))]
+    public void A_system_pause_freezes_time_and_sound_whatever_froze_the_input_and_the_resume_keeps_that_freeze(string moment)
+    {
+        var session = new GameSession(GameSession.StoreWith(("Chapter1Level1", 0))).OpenAndSettle(GameManager.LevelScene);
+        var game = session.Game;
+        var level = game.LevelInstance!.GetComponent<LevelManager>()!;
+        switch (moment)
+        {
+            case "win wait":
+                level.Enemies = [];
+                level.Check_Win();
+                session.Run(0.3f);
+                break;
+            case "loss check":
+                game.Ammo.Current_Shot = game.Ammo.Max_Ammo;
+                game.Check_GameOver();
+                session.Run(0.3f);
+                break;
+            case "loss panel":
+                game.Ammo.Current_Shot = game.Ammo.Max_Ammo;
+                game.Check_GameOver();
+                Assert.True(session.Host.RunUntil(() => game.GameOverPanel.ActiveSelf, 2f));
+                break;
+            case "tutorial panel":
+                game.ShowTuto(new VideoClip("clip", 2f, _ => { }), "text");
+                session.Run(0.5f);
+                Assert.True(game.TutoPanel.ActiveSelf);
+                break;
+        }
+        var frozen = GameManager.gameover;
+        var sceneTime = session.World.Clock.SceneTime;
+
+        session.World.SetApplicationPaused(true);
+        Assert.True(game.PausePanel.ActiveSelf);
+        Assert.Equal(0f, session.World.Clock.TimeScale);
+        Assert.True(AudioSystem.Of(session.World).IsPaused);
+        session.Run(3f);
+        Assert.Equal(sceneTime, session.World.Clock.SceneTime);
+        Assert.False(game.WinPanel.ActiveSelf || game.GameOverPanel.ActiveSelf && moment != "loss panel", "an outcome went on during the pause");
+
+        session.Click("PausePanel/Card/ResumeButton");
+        Assert.Equal(frozen, GameManager.gameover);
+        Assert.False(AudioSystem.Of(session.World).IsPaused);
+        // What was under way goes on from where the pause held it.
+        if (moment == "win wait") Assert.True(session.Host.RunUntil(() => game.WinPanel.ActiveSelf, 1f));
+        if (moment == "loss check") Assert.True(session.Host.RunUntil(() => game.GameOverPanel.ActiveSelf, 1f));
+    }
 }

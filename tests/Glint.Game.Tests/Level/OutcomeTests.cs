@@ -321,4 +321,29 @@ public class OutcomeTests
         Assert.False(field.Game.GameOverPanel.ActiveSelf);
         Assert.Empty(field.Session.Analytics.Events);
     }
+
+    [Fact]
+    public void An_enemy_dying_after_the_loss_panel_showed_opens_no_win_panel_and_pays_nothing()
+    {
+        using var field = new Playfield(EnemyAside, 1, 1, ("Coins", 40));
+        var enemy = field.Piece("Enemy").GameObject.GetComponentInChildren<Enemy>()!;
+        field.TapEmpty();
+        Assert.True(field.Session.Host.RunUntil(() => field.Game.GameOverPanel.ActiveSelf, 3f), "no loss panel");
+        var saved = field.Session.Store.SavedSnapshot;
+
+        // A long fall ends late: the enemy dies with the loss already declared.
+        var killer = new GameObject("Bullet") { Tag = Tags.Bullet };
+        killer.Transform.Position = new Vector3(0, 0, 60);
+        var collider = killer.AddComponent(new SphereCollider { Radius = 0.1f });
+        field.World.Spawn(killer);
+        enemy.OnTriggerEnter(collider);
+        Assert.True(enemy.dead);
+        field.Run(3f);
+
+        Assert.True(field.Game.GameOverPanel.ActiveSelf);
+        Assert.False(field.Game.WinPanel.ActiveSelf);
+        Assert.Equal(saved, field.Session.Store.SavedSnapshot);
+        Assert.Equal(0, field.Session.Store.PendingCount);
+        Assert.DoesNotContain(field.Session.Analytics.Events, e => e.Status == ProgressionStatus.Complete || e.LevelComplete == true);
+    }
 }
