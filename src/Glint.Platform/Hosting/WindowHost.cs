@@ -36,6 +36,12 @@ public sealed class WindowHostOptions
     /// was: recordings and picture tests then see the same frames on any machine.
     /// </summary>
     public float? FixedFrameTime { get; init; }
+
+    /// <summary>
+    /// Tell the world when the window loses and regains its focus (true for play). A scripted run
+    /// turns it off: its play must not depend on what a window manager does with the focus.
+    /// </summary>
+    public bool PauseOnFocusLoss { get; init; } = true;
 }
 
 /// <summary>
@@ -175,7 +181,7 @@ public sealed class WindowHost
         while (!_closeRequested && !Raylib.WindowShouldClose())
         {
             var nowFocused = Raylib.IsWindowFocused();
-            if (nowFocused != focused)
+            if (nowFocused != focused && _options.PauseOnFocusLoss)
             {
                 focused = nowFocused;
                 if (focused && !hadFocus) hadFocus = true;

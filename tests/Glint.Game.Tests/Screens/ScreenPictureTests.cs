@@ -28,11 +28,15 @@ public class ScreenPictureTests
     private const int ChannelTolerance = 40;
     private const double MaxChangedShare = 0.01;
 
-    [Fact]
+    // The win panel's picture is taken this long after its buttons appear, when the reward's and
+    // the buttons' own animations have come to rest.
+    private const int WinSettleFrames = 136;
+
+    [SkippableFact]
     public void The_main_menu_a_level_its_win_panel_and_the_chapter_map_look_as_they_should()
     {
-        using var display = VirtualDisplay.Start();
-        if (display is null) return; // no X server can be had on this machine
+        using var display = VirtualDisplay.Start(out var whyNot);
+        Skip.If(display is null, whyNot);
 
         GameSession.ResetStatics();
         var store = GameSession.StoreWith((ProgressKeys.LevelEntry(1, 1), 0), (ProgressKeys.Level, 1), (ProgressKeys.Chapter, 1), (ProgressKeys.Coins, 0), (ProgressKeys.Sound, 0));
@@ -44,36 +48,47 @@ public class ScreenPictureTests
         var outbox = Path.Combine(Path.GetTempPath(), "glint-screens-" + Environment.ProcessId);
         Directory.CreateDirectory(outbox);
 
-        // What happens on which frame: the player's hand and the pictures taken.
-        var steps = new SortedList<long, Action<WindowHost>>();
         Vector2 Screen(Vector3 p)
         {
             var s = world.Screen.MainCamera!.WorldToScreenPoint(p);
             return new Vector2(s.X, s.Y);
         }
-        void Shoot(string name, WindowHost host)
+        Action<WindowHost> Picture(string name) => host =>
         {
             var file = Path.Combine(outbox, name + ".png");
             host.SaveScreenshot(file);
             shots[name] = file;
-        }
-        steps.Add(90, h => Shoot("main-menu", h));
-        steps.Add(91, _ => world.Scenes.Load(GameManager.LevelScene));
-        steps.Add(200, h => Shoot("level-1", h));
-        steps.Add(201, _ => { input.MoveTo(Screen(new Vector3(-1.8f, 0.9f, 0))); });
-        steps.Add(203, _ => input.Press());
-        for (var i = 1; i <= 20; i++)
-        {
-            var t = i / 20f;
-            steps.Add(203 + i, _ => input.MoveTo(Screen(new Vector3(-1.8f + 0.73f * t, 0.9f, 0))));
-        }
-        steps.Add(226, _ => input.Release());
-        steps.Add(240, _ => input.MoveTo(Screen(new Vector3(0, -3, 0))));
-        steps.Add(242, _ => input.Press());
-        steps.Add(244, _ => input.Release());
-        steps.Add(600, h => Shoot("win-panel", h));
-        steps.Add(601, _ => world.Scenes.Load(GameManager.ChapterMapScene));
-        steps.Add(700, h => { Shoot("chapter-map", h); h.Close(); });
+        };
+        bool WinButtonsShown() => world.FindWithTag(Tags.GameController)?.GetComponent<GameManager>() is { } game && game.Win_DownPanel.GameObject.ActiveSelf;
+
+        // Level 1's rail mirror starts left of the muzzle's line; pushed 0.73 to the right it turns the
+        // shot onto the enemy. The waits are frame counts at the fixed frame time, so every run takes
+        // its pictures on the same frames of the same animations.
+        var mirror = new Vector3(-1.8f, 0.9f, 0);
+        var play = new ScriptedPlay()
+            .Wait("the main menu settles", 89)
+            .Do("picture of the main menu", Picture("main-menu"))
+            .Do("open level 1", () => world.Scenes.Load(GameManager.LevelScene))
+            .Wait("the level's way in clears", 108)
+            .Do("picture of level 1", Picture("level-1"))
+            .Do("point at the rail mirror", () => input.MoveTo(Screen(mirror)))
+            .Wait("rest on it", 1)
+            .Do("press the mirror", () => input.Press())
+            .Across("drag it along its rail", 20, t => input.MoveTo(Screen(mirror + new Vector3(0.73f * t, 0, 0))))
+            .Wait("hold it there", 2)
+            .Do("let go", () => input.Release())
+            .Wait("look at the preview", 13)
+            .Do("point at empty space", () => input.MoveTo(Screen(new Vector3(0, -3, 0))))
+            .Wait("rest there", 1)
+            .Do("press to shoot", () => input.Press())
+            .Wait("hold the click", 1)
+            .Do("release the click", () => input.Release())
+            .WaitUntil("the win panel shows its buttons", WinButtonsShown, 600)
+            .Wait("the buttons settle", WinSettleFrames)
+            .Do("picture of the win panel", Picture("win-panel"))
+            .Do("open the chapter map", () => world.Scenes.Load(GameManager.ChapterMapScene))
+            .Wait("the map's way in clears", 98)
+            .Do("picture of the chapter map", Picture("chapter-map"));
 
         var host = new WindowHost(world, new WindowHostOptions
         {
@@ -82,15 +97,14 @@ public class ScreenPictureTests
             TargetFps = 0,
             FixedFrameTime = 1f / 60f,
             UseWindowInput = false,
-            FrameDrawn = h =>
-            {
-                if (steps.TryGetValue(h.FrameCount, out var step)) step(h);
-                if (h.FrameCount > 800) h.Close();
-            },
+            PauseOnFocusLoss = false,
+            FrameDrawn = play.OnFrame,
         });
         world.Scenes.LoadImmediately(GameManager.MainMenuScene);
         host.Run();
 
+        Assert.True(play.Failure is null, play.Failure);
+        Assert.True(play.Finished, "the window closed before the script ended");
         Assert.True(store.Get(ProgressKeys.LevelEntry(1, 1)) == 3, "the scripted play did not win level 1");
         var problems = new List<string>();
         foreach (var name in new[] { "main-menu", "level-1", "win-panel", "chapter-map" })

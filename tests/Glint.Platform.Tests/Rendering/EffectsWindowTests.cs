@@ -15,11 +15,11 @@ public class EffectsWindowTests
 {
     private static readonly Rgba Background = new(0.02f, 0.02f, 0.05f);
 
-    [Fact]
+    [SkippableFact]
     public void A_bent_beam_glows_evenly_round_its_corner_a_burst_glows_and_an_outlined_box_shows_its_outline_and_fill()
     {
-        using var display = VirtualDisplay.Start();
-        if (display is null) return; // No display and no Xvfb on this machine: nothing to draw on.
+        using var display = VirtualDisplay.Start(out var whyNot);
+        Skip.If(display is null, whyNot);
 
         var world = TestWorlds.Create();
         // The level camera: in front of the XY plane, turned to look back at it.

@@ -23,11 +23,11 @@ public class WindowRenderTests
     private static readonly Rgba Background = new(0, 0, 1);
     private static readonly Rgba Fog = new(1, 0, 1);
 
-    [Fact]
+    [SkippableFact]
     public void A_frame_shows_lit_and_unlit_meshes_where_the_camera_puts_them_and_fogs_the_far_ones()
     {
-        using var display = VirtualDisplay.Start();
-        if (display is null) return; // No display and no Xvfb on this machine: nothing to draw on.
+        using var display = VirtualDisplay.Start(out var whyNot);
+        Skip.If(display is null, whyNot);
 
         var world = TestWorlds.Create();
         var camera = world.SpawnCamera(new Vector3(0, 0, 10), background: Background);
