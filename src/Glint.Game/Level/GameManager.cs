@@ -213,7 +213,7 @@ public sealed class GameManager : Component
     public AmmoManager Ammo => _ammo ??= GetComponent<AmmoManager>() ?? throw new InvalidOperationException("The level controller has no AmmoManager beside it.");
 
     /// <summary>True when the pointer is over any interface element.</summary>
-    public bool IsPointerOverUIObject() => UiSystem.Of(LiveWorld).IsPointerOverUi();
+    public bool IsPointerOverUIObject() => LiveWorld.Ui.IsPointerOverUi();
 
     /// <summary>
     /// Fires a shot for the tutorial's shoot hint. The ammo is asked first, so a shot refused later by
@@ -410,7 +410,7 @@ public sealed class GameManager : Component
     {
         gameover = true;
         LiveWorld.Clock.TimeScale = 0f;
-        AudioSystem.Of(LiveWorld).Pause();
+        LiveWorld.Audio.Pause();
         PausePanel.SetActive(true);
     }
 
@@ -419,7 +419,7 @@ public sealed class GameManager : Component
     {
         gameover = false;
         LiveWorld.Clock.TimeScale = 1f;
-        AudioSystem.Of(LiveWorld).Resume();
+        LiveWorld.Audio.Resume();
         PausePanel.SetActive(false);
     }
 
@@ -524,7 +524,7 @@ public sealed class GameManager : Component
         {
             // Called from the pause panel: a wait in scaled time would never end at time scale 0.
             LiveWorld.Clock.TimeScale = 1f;
-            AudioSystem.Of(LiveWorld).Resume();
+            LiveWorld.Audio.Resume();
             gameover = false;
         }
         FadePanel.SetTrigger("fadein");

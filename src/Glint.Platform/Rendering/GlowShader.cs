@@ -63,7 +63,7 @@ internal sealed class GlowShader : IDisposable
         if (_valid)
         {
             Raylib.BeginShaderMode(_shader);
-            var settings = RenderSettings.Of(world);
+            var settings = world.Rendering;
             var eye = world.Screen.MainCamera?.Transform.Position ?? Vector3.Zero;
             var profile = new Vector4(Math.Clamp(look.CoreRadius, 0f, 1f), Math.Clamp(look.CoreWhiteness, 0f, 1f), Math.Clamp(look.HaloStrength, 0f, 1f), MathF.Max(look.HaloFalloff, 0f));
             Raylib.SetShaderValue(_shader, _profile, profile, ShaderUniformDataType.Vec4);

@@ -78,7 +78,7 @@ public sealed class SceneRenderer : IDisposable
             var view = new Camera3D(_eye, _eye + camera.Transform.Forward, camera.Transform.Up, camera.FieldOfView, CameraProjection.Perspective);
             Rlgl.SetClipPlanes(camera.NearClip, camera.FarClip);
             Raylib.BeginMode3D(view);
-            SetFrameUniforms(RenderSettings.Of(world));
+            SetFrameUniforms(world.Rendering);
 
             _blendedCount = 0;
             _customCount = 0;
