@@ -88,17 +88,9 @@ public sealed class Material
     /// <summary>Sets (or adds) the colour property <paramref name="name"/>.</summary>
     public void SetColor(string name, Rgba value)
     {
-        var i = IndexOf(_colorNames, _colorCount, name);
-        if (i < 0)
-        {
-            if (_colorCount == _colorNames.Length)
-            {
-                Array.Resize(ref _colorNames, _colorCount * 2);
-                Array.Resize(ref _colors, _colorCount * 2);
-            }
-            i = _colorCount++;
-            _colorNames[i] = name;
-        }
+        // The slot first, in its own statement: it may grow the array, and an indexer written around
+        // the call would store into the array it replaced.
+        var i = SlotFor(ref _colorNames, ref _colors, ref _colorCount, name);
         _colors[i] = value;
     }
 
@@ -112,17 +104,7 @@ public sealed class Material
     /// <summary>Sets (or adds) the float property <paramref name="name"/>.</summary>
     public void SetFloat(string name, float value)
     {
-        var i = IndexOf(_floatNames, _floatCount, name);
-        if (i < 0)
-        {
-            if (_floatCount == _floatNames.Length)
-            {
-                Array.Resize(ref _floatNames, _floatCount * 2);
-                Array.Resize(ref _floats, _floatCount * 2);
-            }
-            i = _floatCount++;
-            _floatNames[i] = name;
-        }
+        var i = SlotFor(ref _floatNames, ref _floats, ref _floatCount, name);
         _floats[i] = value;
     }
 
@@ -139,6 +121,20 @@ public sealed class Material
 
     /// <inheritdoc />
     public override string ToString() => $"{Name} ({Shader})";
+
+    /// <summary>The index of property <paramref name="name"/>, added (the arrays grown side by side) when absent.</summary>
+    private static int SlotFor<T>(ref string[] names, ref T[] values, ref int count, string name)
+    {
+        var i = IndexOf(names, count, name);
+        if (i >= 0) return i;
+        if (count == names.Length)
+        {
+            Array.Resize(ref names, count * 2);
+            Array.Resize(ref values, count * 2);
+        }
+        names[count] = name;
+        return count++;
+    }
 
     private static int IndexOf(string[] names, int count, string name)
     {
