@@ -1,6 +1,4 @@
 using System.Numerics;
-using Glint.Platform.Diagnostics;
-using Glint.Platform.Resources;
 using Glint.Platform.Scenes;
 using Raylib_cs;
 
@@ -35,24 +33,10 @@ internal sealed class GlowShader : IDisposable
     }
 
     /// <summary>Loads the shader; a missing or broken one is logged and glows draw as flat colour.</summary>
-    public static GlowShader Load(string contentRoot)
-    {
-        var vs = ContentPath.Resolve(contentRoot, VertexShader);
-        var fs = ContentPath.Resolve(contentRoot, FragmentShader);
-        if (vs is null || fs is null || !File.Exists(vs) || !File.Exists(fs))
-        {
-            Log.Error($"Shader files {VertexShader} and {FragmentShader} are missing under {contentRoot}; glows draw as flat colour.");
-            return new GlowShader(default, valid: false);
-        }
-        var shader = Raylib.LoadShaderFromMemory(File.ReadAllText(vs), File.ReadAllText(fs));
-        if (!Raylib.IsShaderValid(shader) || shader.Id == Rlgl.GetShaderIdDefault())
-        {
-            Log.Error($"Shader {FragmentShader} did not compile; glows draw as flat colour.");
-            return new GlowShader(default, valid: false);
-        }
-        Log.Info($"Loaded shader {FragmentShader}.");
-        return new GlowShader(shader, valid: true);
-    }
+    public static GlowShader Load(string contentRoot) =>
+        ShaderFiles.TryLoad(contentRoot, VertexShader, FragmentShader, "glows draw as flat colour", out var shader)
+            ? new GlowShader(shader, valid: true)
+            : new GlowShader(default, valid: false);
 
     /// <summary>Sends <paramref name="vertices"/> as triangles drawn with <paramref name="look"/>, then restores the 3D pass's state.</summary>
     public void Draw(ReadOnlySpan<GlowVertex> vertices, in GlowLook look, World world)
