@@ -1,7 +1,10 @@
+using System.Numerics;
 using Glint.Platform.Audio;
 using Glint.Platform.Scenes;
 using Glint.Platform.Storage;
 using Glint.Platform.Tests.Support;
+using Glint.Platform.Tests.Ui;
+using Glint.Platform.Ui;
 
 namespace Glint.Platform.Tests.Audio;
 
@@ -231,6 +234,23 @@ public sealed class AudioSourceTests
         world.Frames(2);
         Assert.False(source.IsPlaying);
         Assert.Equal(3, starter.PlayedOnFrame);
+    }
+
+    [Fact]
+    public void A_sound_a_button_click_starts_keeps_its_first_frame()
+    {
+        // The click is handled in the interface's stage of the frame; audio time for that frame must
+        // already have passed by then, or every clicked sound ends a frame early.
+        var ui = new UiFixture();
+        var button = ui.Button("Play", UiAnchor.Center, new Vector2(200, 100), Vector2.Zero, null, out _);
+        var source = button.GameObject.AddComponent(new AudioSource { Clip = HalfSecond });
+        button.OnClick += source.Play;
+
+        ui.Click(UiFixture.Middle(button.GetComponent<RectTransform>()!));
+
+        // The click came one frame before the end of Click: one frame of the clip has played.
+        Assert.True(source.IsPlaying);
+        Assert.InRange(source.Time, Frame - 1e-3f, Frame + 1e-3f);
     }
 
     [Fact]
