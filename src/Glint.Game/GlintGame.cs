@@ -40,9 +40,8 @@ public static class GlintGame
             Haptics = setup.Haptics,
             InputBackend = setup.Input,
             RethrowFaults = setup.RethrowFaults,
+            Audio = setup.Audio ?? AudioSystem.Create(preferDevice: false),
         });
-        world.AddStage(setup.Audio ?? AudioSystem.Create(preferDevice: false));
-        UiSystem.Of(world);
         world.Resources.AddSource(new LevelFileSource(setup.ContentRoot));
         world.Scenes.Register(0, new MainMenuSceneBuilder());
         world.Scenes.Register(1, new LevelSceneBuilder(bonus: false));

@@ -28,7 +28,7 @@ public static class SceneParts
     /// <summary>Soft light from the upper left front, as the low-poly look wants.</summary>
     public static void Lighting(World world)
     {
-        var settings = RenderSettings.Of(world);
+        var settings = world.Rendering;
         settings.LightDirection = Vector3.Normalize(new Vector3(0.45f, -0.8f, -0.55f));
         settings.LightColor = new Rgba(0.9f, 0.88f, 0.84f);
         settings.AmbientColor = new Rgba(0.38f, 0.4f, 0.47f);

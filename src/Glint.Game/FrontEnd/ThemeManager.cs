@@ -39,7 +39,7 @@ public sealed class ThemeManager : Component
     {
         var camera = LiveWorld.Screen.MainCamera;
         if (camera is not null) camera.BackgroundColor = background;
-        var settings = RenderSettings.Of(LiveWorld);
+        var settings = LiveWorld.Rendering;
         settings.FogEnabled = true;
         settings.FogColor = fog;
         settings.FogStartDistance = 15.7f;

@@ -215,7 +215,7 @@ public sealed class GameManager : Component
     public AmmoManager Ammo => _ammo ??= GetComponent<AmmoManager>() ?? throw new InvalidOperationException("The level controller has no AmmoManager beside it.");
 
     /// <summary>True when the pointer is over any interface element.</summary>
-    public bool IsPointerOverUIObject() => UiSystem.Of(LiveWorld).IsPointerOverUi();
+    public bool IsPointerOverUIObject() => LiveWorld.Ui.IsPointerOverUi();
 
     /// <summary>
     /// Fires a shot for the tutorial's shoot hint. The ammo is asked first, so a shot refused later by
@@ -419,7 +419,7 @@ public sealed class GameManager : Component
         if (!PausePanel.ActiveSelf) _frozenBeforePause = gameover;
         gameover = true;
         LiveWorld.Clock.TimeScale = 0f;
-        AudioSystem.Of(LiveWorld).Pause();
+        LiveWorld.Audio.Pause();
         PausePanel.SetActive(true);
     }
 
@@ -431,7 +431,7 @@ public sealed class GameManager : Component
         gameover = _frozenBeforePause;
         _frozenBeforePause = false;
         LiveWorld.Clock.TimeScale = 1f;
-        AudioSystem.Of(LiveWorld).Resume();
+        LiveWorld.Audio.Resume();
         PausePanel.SetActive(false);
     }
 
@@ -536,7 +536,7 @@ public sealed class GameManager : Component
         {
             // Called from the pause panel: a wait in scaled time would never end at time scale 0.
             LiveWorld.Clock.TimeScale = 1f;
-            AudioSystem.Of(LiveWorld).Resume();
+            LiveWorld.Audio.Resume();
             gameover = false;
         }
         FadePanel.SetTrigger("fadein");

@@ -112,7 +112,7 @@ public sealed class AudioSource : Component
     private IAudioVoice EnsureVoice()
     {
         if (_voice is not null) return _voice;
-        var voice = AudioSystem.Of(LiveWorld).CreateVoice();
+        var voice = LiveWorld.Audio.CreateVoice();
         voice.Pitch = _pitch;
         voice.Volume = _volume;
         voice.Loop = _loop;

@@ -5,7 +5,8 @@ namespace Glint.Platform.Audio;
 
 /// <summary>
 /// The world's audio: the backend that sources play through, the passing of audio time, and the
-/// global pause that the game's pause uses. Added to a world as a stage.
+/// global pause that the game's pause uses. A world's <see cref="World.Audio"/>: silent unless the
+/// host passes one in <see cref="WorldOptions.Audio"/>.
 /// </summary>
 public sealed class AudioSystem : IWorldStage, IDisposable
 {
@@ -43,17 +44,6 @@ public sealed class AudioSystem : IWorldStage, IDisposable
             if (Interlocked.Exchange(ref _silenceReported, 1) == 0) Log.Warning("audio: no audio device could be opened; the game runs silent");
         }
         return new AudioSystem(new SilentAudioBackend());
-    }
-
-    /// <summary>The audio stage of <paramref name="world"/>; a silent one is added if the world has none yet.</summary>
-    public static AudioSystem Of(World world)
-    {
-        ArgumentNullException.ThrowIfNull(world);
-        var audio = world.GetStage<AudioSystem>();
-        if (audio is not null) return audio;
-        audio = new AudioSystem(new SilentAudioBackend());
-        world.AddStage(audio);
-        return audio;
     }
 
     /// <summary>Holds every source and one-shot where it is; sounds played meanwhile start on <see cref="Resume"/>.</summary>

@@ -310,12 +310,9 @@ public sealed partial class PhysicsWorld
     /// <summary>Hands reports to the components of both objects of each pair: the collider's and, if another, its body's.</summary>
     private sealed class Dispatch(World world)
     {
-        private readonly List<ICollisionEnterHandler> _enter = new();
-        private readonly List<ICollisionStayHandler> _stay = new();
-        private readonly List<ICollisionExitHandler> _exit = new();
-        private readonly List<ITriggerEnterHandler> _triggerEnter = new();
-        private readonly List<ITriggerStayHandler> _triggerStay = new();
-        private readonly List<ITriggerExitHandler> _triggerExit = new();
+        // One buffer for every kind of report: it is filled and drained inside one call of To, and
+        // no handler call starts another delivery.
+        private readonly List<Component> _components = new();
 
         public void Deliver(List<ContactEvent> events)
         {
@@ -344,77 +341,43 @@ public sealed partial class PhysicsWorld
         private void To(ContactKind kind, GameObject target, Collider other, in Collision collision)
         {
             if (target.IsDestroyed || !target.ActiveInHierarchy) return;
-            switch (kind)
+            // The object's components are taken before any of them hears the report, so one that a
+            // handler adds meanwhile waits for the next report; liveness is asked just before each call,
+            // as an earlier handler may have switched a later one off.
+            _components.Clear();
+            target.GetComponents(_components);
+            for (var i = 0; i < _components.Count; i++)
             {
-                case ContactKind.CollisionEnter:
-                    _enter.Clear();
-                    target.GetComponents(_enter);
-                    for (var i = 0; i < _enter.Count; i++)
+                var c = _components[i];
+                if (!c.IsActiveAndEnabled) continue;
+                try
+                {
+                    switch (kind)
                     {
-                        if (!Live(_enter[i])) continue;
-                        try { _enter[i].OnCollisionEnter(collision); }
-                        catch (Exception e) when (e is not GameFaultException) { Fault(e, "collision enter", _enter[i]); }
+                        case ContactKind.CollisionEnter: (c as ICollisionEnterHandler)?.OnCollisionEnter(collision); break;
+                        case ContactKind.CollisionStay: (c as ICollisionStayHandler)?.OnCollisionStay(collision); break;
+                        case ContactKind.CollisionExit: (c as ICollisionExitHandler)?.OnCollisionExit(collision); break;
+                        case ContactKind.TriggerEnter: (c as ITriggerEnterHandler)?.OnTriggerEnter(other); break;
+                        case ContactKind.TriggerStay: (c as ITriggerStayHandler)?.OnTriggerStay(other); break;
+                        default: (c as ITriggerExitHandler)?.OnTriggerExit(other); break;
                     }
-                    break;
-                case ContactKind.CollisionStay:
-                    _stay.Clear();
-                    target.GetComponents(_stay);
-                    for (var i = 0; i < _stay.Count; i++)
-                    {
-                        if (!Live(_stay[i])) continue;
-                        try { _stay[i].OnCollisionStay(collision); }
-                        catch (Exception e) when (e is not GameFaultException) { Fault(e, "collision stay", _stay[i]); }
-                    }
-                    break;
-                case ContactKind.CollisionExit:
-                    _exit.Clear();
-                    target.GetComponents(_exit);
-                    for (var i = 0; i < _exit.Count; i++)
-                    {
-                        if (!Live(_exit[i])) continue;
-                        try { _exit[i].OnCollisionExit(collision); }
-                        catch (Exception e) when (e is not GameFaultException) { Fault(e, "collision exit", _exit[i]); }
-                    }
-                    break;
-                case ContactKind.TriggerEnter:
-                    _triggerEnter.Clear();
-                    target.GetComponents(_triggerEnter);
-                    for (var i = 0; i < _triggerEnter.Count; i++)
-                    {
-                        if (!Live(_triggerEnter[i])) continue;
-                        try { _triggerEnter[i].OnTriggerEnter(other); }
-                        catch (Exception e) when (e is not GameFaultException) { Fault(e, "trigger enter", _triggerEnter[i]); }
-                    }
-                    break;
-                case ContactKind.TriggerStay:
-                    _triggerStay.Clear();
-                    target.GetComponents(_triggerStay);
-                    for (var i = 0; i < _triggerStay.Count; i++)
-                    {
-                        if (!Live(_triggerStay[i])) continue;
-                        try { _triggerStay[i].OnTriggerStay(other); }
-                        catch (Exception e) when (e is not GameFaultException) { Fault(e, "trigger stay", _triggerStay[i]); }
-                    }
-                    break;
-                default:
-                    _triggerExit.Clear();
-                    target.GetComponents(_triggerExit);
-                    for (var i = 0; i < _triggerExit.Count; i++)
-                    {
-                        if (!Live(_triggerExit[i])) continue;
-                        try { _triggerExit[i].OnTriggerExit(other); }
-                        catch (Exception e) when (e is not GameFaultException) { Fault(e, "trigger exit", _triggerExit[i]); }
-                    }
-                    break;
+                }
+                catch (Exception e) when (e is not GameFaultException)
+                {
+                    world.ReportFault(e, $"{What(kind)} of {c.GetType().Name} on '{c.GameObject.Name}'");
+                }
             }
+            _components.Clear();
         }
 
-        private static bool Live(object handler) => handler is Component { IsActiveAndEnabled: true };
-
-        private void Fault(Exception e, string what, object handler)
+        private static string What(ContactKind kind) => kind switch
         {
-            var c = (Component)handler;
-            world.ReportFault(e, $"{what} of {c.GetType().Name} on '{c.GameObject.Name}'");
-        }
+            ContactKind.CollisionEnter => "collision enter",
+            ContactKind.CollisionStay => "collision stay",
+            ContactKind.CollisionExit => "collision exit",
+            ContactKind.TriggerEnter => "trigger enter",
+            ContactKind.TriggerStay => "trigger stay",
+            _ => "trigger exit",
+        };
     }
 }

@@ -1,6 +1,4 @@
 using System.Numerics;
-using Glint.Platform.Diagnostics;
-using Glint.Platform.Resources;
 using Glint.Platform.Scenes;
 using Raylib_cs;
 
@@ -35,24 +33,10 @@ internal sealed class GlowShader : IDisposable
     }
 
     /// <summary>Loads the shader; a missing or broken one is logged and glows draw as flat colour.</summary>
-    public static GlowShader Load(string contentRoot)
-    {
-        var vs = ContentPath.Resolve(contentRoot, VertexShader);
-        var fs = ContentPath.Resolve(contentRoot, FragmentShader);
-        if (vs is null || fs is null || !File.Exists(vs) || !File.Exists(fs))
-        {
-            Log.Error($"Shader files {VertexShader} and {FragmentShader} are missing under {contentRoot}; glows draw as flat colour.");
-            return new GlowShader(default, valid: false);
-        }
-        var shader = Raylib.LoadShaderFromMemory(File.ReadAllText(vs), File.ReadAllText(fs));
-        if (!Raylib.IsShaderValid(shader) || shader.Id == Rlgl.GetShaderIdDefault())
-        {
-            Log.Error($"Shader {FragmentShader} did not compile; glows draw as flat colour.");
-            return new GlowShader(default, valid: false);
-        }
-        Log.Info($"Loaded shader {FragmentShader}.");
-        return new GlowShader(shader, valid: true);
-    }
+    public static GlowShader Load(string contentRoot) =>
+        ShaderFiles.TryLoad(contentRoot, VertexShader, FragmentShader, "glows draw as flat colour", out var shader)
+            ? new GlowShader(shader, valid: true)
+            : new GlowShader(default, valid: false);
 
     /// <summary>Sends <paramref name="vertices"/> as triangles drawn with <paramref name="look"/>, then restores the 3D pass's state.</summary>
     public void Draw(ReadOnlySpan<GlowVertex> vertices, in GlowLook look, World world)
@@ -63,7 +47,7 @@ internal sealed class GlowShader : IDisposable
         if (_valid)
         {
             Raylib.BeginShaderMode(_shader);
-            var settings = RenderSettings.Of(world);
+            var settings = world.Rendering;
             var eye = world.Screen.MainCamera?.Transform.Position ?? Vector3.Zero;
             var profile = new Vector4(Math.Clamp(look.CoreRadius, 0f, 1f), Math.Clamp(look.CoreWhiteness, 0f, 1f), Math.Clamp(look.HaloStrength, 0f, 1f), MathF.Max(look.HaloFalloff, 0f));
             Raylib.SetShaderValue(_shader, _profile, profile, ShaderUniformDataType.Vec4);

@@ -31,18 +31,16 @@ public sealed class Material
     /// <summary>Rim width of a new material: a thin edge that keeps shapes readable against the fog.</summary>
     public const float DefaultRimSize = 0.2f;
 
-    private string[] _colorNames = new string[4];
-    private Rgba[] _colors = new Rgba[4];
-    private int _colorCount;
-    private string[] _floatNames = new string[4];
-    private float[] _floats = new float[4];
-    private int _floatCount;
+    private readonly NamedValues<Rgba> _colors;
+    private readonly NamedValues<float> _floats;
 
     /// <summary>A white material drawn with <paramref name="shader"/>.</summary>
     public Material(ShaderKind shader = ShaderKind.Lit, string name = "Material")
     {
         Shader = shader;
         Name = name;
+        _colors = new NamedValues<Rgba>();
+        _floats = new NamedValues<float>();
         SetColor(MainColorProperty, Rgba.White);
         SetColor(EmissionColorProperty, Rgba.Black);
         SetFloat(GlossinessProperty, DefaultGlossiness);
@@ -61,12 +59,8 @@ public sealed class Material
         ArgumentNullException.ThrowIfNull(source);
         Shader = source.Shader;
         Name = source.Name;
-        _colorNames = (string[])source._colorNames.Clone();
-        _colors = (Rgba[])source._colors.Clone();
-        _colorCount = source._colorCount;
-        _floatNames = (string[])source._floatNames.Clone();
-        _floats = (float[])source._floats.Clone();
-        _floatCount = source._floatCount;
+        _colors = new NamedValues<Rgba>(source._colors);
+        _floats = new NamedValues<float>(source._floats);
     }
 
     /// <summary>The shader this material draws with.</summary>
@@ -86,66 +80,20 @@ public sealed class Material
     public bool IsTransparent => Color.A < 0.999f;
 
     /// <summary>Sets (or adds) the colour property <paramref name="name"/>.</summary>
-    public void SetColor(string name, Rgba value)
-    {
-        var i = IndexOf(_colorNames, _colorCount, name);
-        if (i < 0)
-        {
-            if (_colorCount == _colorNames.Length)
-            {
-                Array.Resize(ref _colorNames, _colorCount * 2);
-                Array.Resize(ref _colors, _colorCount * 2);
-            }
-            i = _colorCount++;
-            _colorNames[i] = name;
-        }
-        _colors[i] = value;
-    }
+    public void SetColor(string name, Rgba value) => _colors.Set(name, value);
 
     /// <summary>The colour property <paramref name="name"/>, or transparent black when the material has none.</summary>
-    public Rgba GetColor(string name)
-    {
-        var i = IndexOf(_colorNames, _colorCount, name);
-        return i < 0 ? Rgba.Clear : _colors[i];
-    }
+    public Rgba GetColor(string name) => _colors.Get(name, Rgba.Clear);
 
     /// <summary>Sets (or adds) the float property <paramref name="name"/>.</summary>
-    public void SetFloat(string name, float value)
-    {
-        var i = IndexOf(_floatNames, _floatCount, name);
-        if (i < 0)
-        {
-            if (_floatCount == _floatNames.Length)
-            {
-                Array.Resize(ref _floatNames, _floatCount * 2);
-                Array.Resize(ref _floats, _floatCount * 2);
-            }
-            i = _floatCount++;
-            _floatNames[i] = name;
-        }
-        _floats[i] = value;
-    }
+    public void SetFloat(string name, float value) => _floats.Set(name, value);
 
     /// <summary>The float property <paramref name="name"/>, or 0 when the material has none.</summary>
-    public float GetFloat(string name)
-    {
-        var i = IndexOf(_floatNames, _floatCount, name);
-        return i < 0 ? 0f : _floats[i];
-    }
+    public float GetFloat(string name) => _floats.Get(name, 0f);
 
     /// <summary>True if the material has a colour or float property called <paramref name="name"/>.</summary>
-    public bool HasProperty(string name) =>
-        IndexOf(_colorNames, _colorCount, name) >= 0 || IndexOf(_floatNames, _floatCount, name) >= 0;
+    public bool HasProperty(string name) => _colors.Contains(name) || _floats.Contains(name);
 
     /// <inheritdoc />
     public override string ToString() => $"{Name} ({Shader})";
-
-    private static int IndexOf(string[] names, int count, string name)
-    {
-        for (var i = 0; i < count; i++)
-        {
-            if (string.Equals(names[i], name, StringComparison.Ordinal)) return i;
-        }
-        return -1;
-    }
 }

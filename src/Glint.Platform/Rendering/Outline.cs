@@ -37,10 +37,8 @@ public sealed class Outline : Component, ISceneDrawable
     private readonly Material _fill = new(ShaderKind.Unlit, "Outline fill");
     private readonly Material _hull = new(ShaderKind.Unlit, "Outline hull");
     // Any other property a caller sets is kept here, so that it reads back as a material's would.
-    private string[] _colorNames = [];
-    private Rgba[] _colors = [];
-    private string[] _floatNames = [];
-    private float[] _floats = [];
+    private readonly NamedValues<Rgba> _colors = new();
+    private readonly NamedValues<float> _floats = new();
 
     /// <summary>An outline in white and no fill.</summary>
     public Outline()
@@ -68,9 +66,8 @@ public sealed class Outline : Component, ISceneDrawable
         else if (string.Equals(name, OutlineColorProperty, StringComparison.Ordinal)) OutlineColor = value;
         else
         {
-            // The slot first: finding it may replace the array.
-            var i = Slot(ref _colorNames, ref _colors, name);
-            _colors[i] = value;
+            ArgumentNullException.ThrowIfNull(name);
+            _colors.Set(name, value);
         }
     }
 
@@ -79,8 +76,7 @@ public sealed class Outline : Component, ISceneDrawable
     {
         if (string.Equals(name, FillColorProperty, StringComparison.Ordinal)) return FillColor;
         if (string.Equals(name, OutlineColorProperty, StringComparison.Ordinal)) return OutlineColor;
-        var i = Array.IndexOf(_colorNames, name);
-        return i < 0 ? Rgba.Clear : _colors[i];
+        return _colors.Get(name, Rgba.Clear);
     }
 
     /// <summary>Sets a float property: <see cref="OutlineWidthProperty"/> or any other name, kept for reading back.</summary>
@@ -89,8 +85,8 @@ public sealed class Outline : Component, ISceneDrawable
         if (string.Equals(name, OutlineWidthProperty, StringComparison.Ordinal)) OutlineWidth = value;
         else
         {
-            var i = Slot(ref _floatNames, ref _floats, name);
-            _floats[i] = value;
+            ArgumentNullException.ThrowIfNull(name);
+            _floats.Set(name, value);
         }
     }
 
@@ -98,8 +94,7 @@ public sealed class Outline : Component, ISceneDrawable
     public float GetFloat(string name)
     {
         if (string.Equals(name, OutlineWidthProperty, StringComparison.Ordinal)) return OutlineWidth;
-        var i = Array.IndexOf(_floatNames, name);
-        return i < 0 ? 0f : _floats[i];
+        return _floats.Get(name, 0f);
     }
 
     /// <inheritdoc />
@@ -151,17 +146,6 @@ public sealed class Outline : Component, ISceneDrawable
         }
         var transform = go.Transform;
         for (var i = 0; i < transform.ChildCount; i++) Visit(transform.GetChild(i).GameObject, renderer, eye, fill, outline);
-    }
-
-    private static int Slot<T>(ref string[] names, ref T[] values, string name)
-    {
-        ArgumentNullException.ThrowIfNull(name);
-        var i = Array.IndexOf(names, name);
-        if (i >= 0) return i;
-        Array.Resize(ref names, names.Length + 1);
-        Array.Resize(ref values, values.Length + 1);
-        names[^1] = name;
-        return names.Length - 1;
     }
 
     private static float Grow(float size, float grow) => size > 1e-4f ? (size + 2f * grow) / size : 1f;

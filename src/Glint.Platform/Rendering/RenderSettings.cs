@@ -8,26 +8,12 @@ namespace Glint.Platform.Rendering;
 /// single directional light. The background colour belongs to the camera, not to these settings.
 /// </summary>
 /// <remarks>
-/// The settings live in the world as a stage with empty hooks, so the world needs no rendering field;
-/// <see cref="Of"/> finds them or adds them on first use. They are per world, not per scene: a scene
-/// load keeps them, and a scene's set-up code (a theme) writes what it needs.
+/// A world's <see cref="World.Rendering"/>. They are per world, not per scene: a scene load keeps
+/// them, and a scene's set-up code (a theme) writes what it needs.
 /// </remarks>
-public sealed class RenderSettings : IWorldStage
+public sealed class RenderSettings
 {
     private Vector3 _lightDirection = Vector3.Normalize(new Vector3(0.4f, -0.8f, -0.5f));
-
-    /// <summary>The settings of <paramref name="world"/>, added with their defaults the first time they are asked for.</summary>
-    public static RenderSettings Of(World world)
-    {
-        ArgumentNullException.ThrowIfNull(world);
-        var settings = world.GetStage<RenderSettings>();
-        if (settings is null)
-        {
-            settings = new RenderSettings();
-            world.AddStage(settings);
-        }
-        return settings;
-    }
 
     /// <summary>Whether fog is drawn.</summary>
     public bool FogEnabled { get; set; }

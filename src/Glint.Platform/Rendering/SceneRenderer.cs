@@ -1,5 +1,4 @@
 using System.Numerics;
-using Glint.Platform.Diagnostics;
 using Glint.Platform.Resources;
 using Glint.Platform.Scenes;
 using Raylib_cs;
@@ -78,7 +77,7 @@ public sealed class SceneRenderer : IDisposable
             var view = new Camera3D(_eye, _eye + camera.Transform.Forward, camera.Transform.Up, camera.FieldOfView, CameraProjection.Perspective);
             Rlgl.SetClipPlanes(camera.NearClip, camera.FarClip);
             Raylib.BeginMode3D(view);
-            SetFrameUniforms(RenderSettings.Of(world));
+            SetFrameUniforms(world.Rendering);
 
             _blendedCount = 0;
             _customCount = 0;
@@ -273,25 +272,10 @@ public sealed class SceneRenderer : IDisposable
 
         public RlMaterial Material;
 
-        public static ShaderProgram Load(string contentRoot, string vertexPath, string fragmentPath)
-        {
-            var vs = ContentPath.Resolve(contentRoot, vertexPath);
-            var fs = ContentPath.Resolve(contentRoot, fragmentPath);
-            if (vs is null || fs is null || !File.Exists(vs) || !File.Exists(fs))
-            {
-                Log.Error($"Shader files {vertexPath} and {fragmentPath} are missing under {contentRoot}; drawing flat colours.");
-                return new ShaderProgram(default, fallback: true);
-            }
-            var shader = Raylib.LoadShaderFromMemory(File.ReadAllText(vs), File.ReadAllText(fs));
-            if (!Raylib.IsShaderValid(shader) || shader.Id == Rlgl.GetShaderIdDefault())
-            {
-                // Raylib has already logged the compiler's complaint.
-                Log.Error($"Shader {fragmentPath} did not compile; drawing flat colours.");
-                return new ShaderProgram(default, fallback: true);
-            }
-            Log.Info($"Loaded shader {fragmentPath}.");
-            return new ShaderProgram(shader, fallback: false);
-        }
+        public static ShaderProgram Load(string contentRoot, string vertexPath, string fragmentPath) =>
+            ShaderFiles.TryLoad(contentRoot, vertexPath, fragmentPath, "drawing flat colours", out var shader)
+                ? new ShaderProgram(shader, fallback: false)
+                : new ShaderProgram(default, fallback: true);
 
         public void SetFrame(RenderSettings settings, Vector3 eye)
         {

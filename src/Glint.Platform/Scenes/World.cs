@@ -1,10 +1,13 @@
+using Glint.Platform.Audio;
 using Glint.Platform.Diagnostics;
 using Glint.Platform.Input;
 using Glint.Platform.Physics;
+using Glint.Platform.Rendering;
 using Glint.Platform.Resources;
 using Glint.Platform.Services;
 using Glint.Platform.Storage;
 using Glint.Platform.Timing;
+using Glint.Platform.Ui;
 
 namespace Glint.Platform.Scenes;
 
@@ -13,6 +16,12 @@ namespace Glint.Platform.Scenes;
 /// <see cref="Step"/> is one frame, in a fixed order: input, pointer events, physics steps with their
 /// contacts, frame calls, timed sequences, late calls, then removals and scene loads.
 /// </summary>
+/// <remarks>
+/// Every engine facility is a property of the world, made with it (from <see cref="WorldOptions"/>
+/// where the host supplies the backend) and alive as long as it: a component reaches one through
+/// <c>LiveWorld</c>, e.g. <c>LiveWorld.Ui</c>. A facility that needs a place in the frame order
+/// besides components also implements <see cref="IWorldStage"/> and is added to the stages here.
+/// </remarks>
 public sealed partial class World
 {
     private const int MaxFaultsKept = 64;
@@ -43,6 +52,13 @@ public sealed partial class World
         Store = options.Store ?? throw new ArgumentException("A world needs a progress store.", nameof(options));
         Analytics = options.Analytics ?? NullServices.Instance;
         Haptics = options.Haptics ?? NullServices.Instance;
+        Audio = options.Audio ?? new AudioSystem(new SilentAudioBackend());
+        Ui = new UiSystem(this);
+        Rendering = new RenderSettings();
+        // Audio before the interface: a click's sound starts during the interface's stage, and audio
+        // time must already have moved on by the previous frame's length, or the sound loses a frame.
+        _stages.Add(Audio);
+        _stages.Add(Ui);
     }
 
     /// <summary>The persistent progress store.</summary>
@@ -75,6 +91,15 @@ public sealed partial class World
     /// <summary>Window size and main camera.</summary>
     public Screen Screen { get; } = new();
 
+    /// <summary>Sound sources' backend and the global audio pause.</summary>
+    public AudioSystem Audio { get; }
+
+    /// <summary>Canvases, the interface's pointer cast, buttons and input fields.</summary>
+    public UiSystem Ui { get; }
+
+    /// <summary>Fog, ambient colour and the directional light; kept across scene loads.</summary>
+    public RenderSettings Rendering { get; }
+
     /// <summary>When true, a fault in game code is thrown out of <see cref="Step"/> (tests); otherwise it is logged and play goes on.</summary>
     public bool RethrowFaults { get; set; }
 
@@ -84,21 +109,8 @@ public sealed partial class World
     /// <summary>Live root objects in creation order (kept objects included).</summary>
     public IReadOnlyList<GameObject> Roots => _roots;
 
-    /// <summary>Frame-order hooks of facilities (interface events, audio, drawing preparation).</summary>
-    public void AddStage(IWorldStage stage) => _stages.Add(stage);
-
-    /// <summary>Facilities added with <see cref="AddStage"/>, in the order they were added.</summary>
-    public IReadOnlyList<IWorldStage> Stages => _stages;
-
-    /// <summary>The facility of type <typeparamref name="T"/> added with <see cref="AddStage"/>, or null.</summary>
-    public T? GetStage<T>() where T : class, IWorldStage
-    {
-        for (var i = 0; i < _stages.Count; i++)
-        {
-            if (_stages[i] is T match) return match;
-        }
-        return null;
-    }
+    /// <summary>The facilities with a place in the frame order, in the order their hooks run.</summary>
+    internal IReadOnlyList<IWorldStage> Stages => _stages;
 
     /// <summary>
     /// Makes a detached object tree live: every active object's components run their creation step and
@@ -481,8 +493,11 @@ public sealed partial class World
 /// <summary>A fault in game code, thrown out of a frame when the world is set to rethrow (tests).</summary>
 public sealed class GameFaultException(string message, Exception inner) : Exception(message, inner);
 
-/// <summary>Facilities that need a place in the frame order besides components.</summary>
-public interface IWorldStage
+/// <summary>
+/// The hook of a world facility that needs a place in the frame order besides components. Only the
+/// world's own facilities implement it; components reach a facility through its world property.
+/// </summary>
+internal interface IWorldStage
 {
     /// <summary>After input is read, before pointer events go to scene objects (interface clicks run here).</summary>
     void BeforePointerEvents(World world) { }
@@ -511,4 +526,7 @@ public sealed class WorldOptions
 
     /// <summary>Haptics; requests are dropped when null.</summary>
     public IHaptics? Haptics { get; init; }
+
+    /// <summary>Audio through the host's backend (the host keeps ownership and disposes it); silent when null.</summary>
+    public AudioSystem? Audio { get; init; }
 }

@@ -8,9 +8,8 @@ namespace Glint.Platform.Storage;
 /// </summary>
 public sealed class MemoryProgressStore : IProgressStore
 {
-    private readonly Dictionary<string, int> _values;
+    private readonly ProgressValues _values = new();
     private readonly Dictionary<string, int> _saved;
-    private readonly HashSet<string> _pending = new(StringComparer.Ordinal);
 
     /// <summary>An empty store, as on a fresh install.</summary>
     public MemoryProgressStore()
@@ -23,7 +22,7 @@ public sealed class MemoryProgressStore : IProgressStore
     {
         _saved = new Dictionary<string, int>(StringComparer.Ordinal);
         foreach (var entry in saved) _saved[entry.Key] = entry.Value;
-        _values = new Dictionary<string, int>(_saved, StringComparer.Ordinal);
+        foreach (var entry in _saved) _values.Load(entry.Key, entry.Value);
     }
 
     /// <summary>A copy of what the last successful save left on "disk".</summary>
@@ -33,44 +32,31 @@ public sealed class MemoryProgressStore : IProgressStore
     public int SaveCount { get; private set; }
 
     /// <summary>Keys set since the last successful save.</summary>
-    public int PendingCount => _pending.Count;
+    public int PendingCount => _values.PendingCount;
 
     /// <summary>When true, saves fail the way a full disk makes them fail: logged, nothing written, changes kept pending.</summary>
     public bool FailSaves { get; set; }
 
     /// <inheritdoc />
-    public bool HasKey(string key)
-    {
-        ArgumentNullException.ThrowIfNull(key);
-        return _values.ContainsKey(key);
-    }
+    public bool HasKey(string key) => _values.HasKey(key);
 
     /// <inheritdoc />
-    public int Get(string key)
-    {
-        ArgumentNullException.ThrowIfNull(key);
-        return _values.TryGetValue(key, out var value) ? value : 0;
-    }
+    public int Get(string key) => _values.Get(key);
 
     /// <inheritdoc />
-    public void Set(string key, int value)
-    {
-        ArgumentNullException.ThrowIfNull(key);
-        _values[key] = value;
-        _pending.Add(key);
-    }
+    public void Set(string key, int value) => _values.Set(key, value);
 
     /// <inheritdoc />
     public void Save()
     {
         if (FailSaves)
         {
-            Log.Error($"progress store: saving {_pending.Count} changes failed (simulated); they stay pending for the next save");
+            Log.Error($"progress store: saving {_values.PendingCount} changes failed (simulated); they stay pending for the next save");
             return;
         }
 
-        foreach (var key in _pending) _saved[key] = _values[key];
-        _pending.Clear();
+        foreach (var key in _values.Pending) _saved[key] = _values.Get(key);
+        _values.MarkSaved();
         SaveCount++;
     }
 

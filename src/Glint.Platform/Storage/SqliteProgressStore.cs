@@ -31,8 +31,7 @@ public sealed class SqliteProgressStore : IProgressStore, IDisposable
 
     private readonly string _path;
     private readonly TimeProvider _time;
-    private readonly Dictionary<string, int> _values = new(StringComparer.Ordinal);
-    private readonly HashSet<string> _pending = new(StringComparer.Ordinal);
+    private readonly ProgressValues _values = new();
     private SqliteConnection? _connection;
     private SqliteCommand? _upsert;
     private SqliteParameter? _keyParameter;
@@ -65,7 +64,7 @@ public sealed class SqliteProgressStore : IProgressStore, IDisposable
     public string? MovedAsidePath { get; private set; }
 
     /// <summary>Number of keys set since the last successful save.</summary>
-    public int PendingCount => _pending.Count;
+    public int PendingCount => _values.PendingCount;
 
     /// <summary>
     /// Called after each row a save writes, with the number written so far; a test throws from it to
@@ -77,26 +76,13 @@ public sealed class SqliteProgressStore : IProgressStore, IDisposable
     internal SqliteConnection? Connection => _connection;
 
     /// <inheritdoc />
-    public bool HasKey(string key)
-    {
-        ArgumentNullException.ThrowIfNull(key);
-        return _values.ContainsKey(key);
-    }
+    public bool HasKey(string key) => _values.HasKey(key);
 
     /// <inheritdoc />
-    public int Get(string key)
-    {
-        ArgumentNullException.ThrowIfNull(key);
-        return _values.TryGetValue(key, out var value) ? value : 0;
-    }
+    public int Get(string key) => _values.Get(key);
 
     /// <inheritdoc />
-    public void Set(string key, int value)
-    {
-        ArgumentNullException.ThrowIfNull(key);
-        _values[key] = value;
-        _pending.Add(key);
-    }
+    public void Set(string key, int value) => _values.Set(key, value);
 
     /// <summary>
     /// Writes every key set since the last successful save in one transaction. On failure the file
@@ -105,16 +91,16 @@ public sealed class SqliteProgressStore : IProgressStore, IDisposable
     /// </summary>
     public void Save()
     {
-        if (_pending.Count == 0) return;
+        if (_values.PendingCount == 0) return;
         if (_disposed)
         {
-            Log.Error($"progress store: {_pending.Count} changes not saved, the store at '{_path}' is closed");
+            Log.Error($"progress store: {_values.PendingCount} changes not saved, the store at '{_path}' is closed");
             return;
         }
 
         if (_notWritableReason is not null)
         {
-            Log.Error($"progress store: {_pending.Count} changes not saved: {_notWritableReason}");
+            Log.Error($"progress store: {_values.PendingCount} changes not saved: {_notWritableReason}");
             return;
         }
 
@@ -125,21 +111,21 @@ public sealed class SqliteProgressStore : IProgressStore, IDisposable
             var upsert = _upsert!;
             upsert.Transaction = transaction;
             var written = 0;
-            foreach (var key in _pending)
+            foreach (var key in _values.Pending)
             {
                 _keyParameter!.Value = key;
-                _valueParameter!.Value = _values[key];
+                _valueParameter!.Value = _values.Get(key);
                 upsert.ExecuteNonQuery();
                 written++;
                 AfterRowWritten?.Invoke(written);
             }
 
             transaction.Commit();
-            _pending.Clear();
+            _values.MarkSaved();
         }
         catch (Exception ex)
         {
-            Log.Error($"progress store: saving {_pending.Count} changes to '{_path}' failed; they stay pending for the next save: {ex.Message}");
+            Log.Error($"progress store: saving {_values.PendingCount} changes to '{_path}' failed; they stay pending for the next save: {ex.Message}");
             // Closing the connection rolls back whatever the failed transaction left behind, and the
             // next save starts from a clean connection instead of one in an unknown state.
             DropConnection();
@@ -151,7 +137,7 @@ public sealed class SqliteProgressStore : IProgressStore, IDisposable
     {
         if (_disposed) return;
         _disposed = true;
-        if (_pending.Count > 0) Log.Info($"progress store: closed with {_pending.Count} unsaved changes");
+        if (_values.PendingCount > 0) Log.Info($"progress store: closed with {_values.PendingCount} unsaved changes");
         DropConnection();
     }
 
@@ -193,7 +179,7 @@ public sealed class SqliteProgressStore : IProgressStore, IDisposable
 
             if (problem is null)
             {
-                foreach (var row in salvaged) _values[row.Key] = row.Value;
+                foreach (var row in salvaged) _values.Load(row.Key, row.Value);
                 Configure(_connection!);
                 PrepareUpsert(_connection!);
                 return;

@@ -95,8 +95,8 @@ public sealed class Canvas : Component
     }
 
     /// <inheritdoc />
-    protected internal override void OnEnable() => UiSystem.Of(LiveWorld).AddCanvas(this);
+    protected internal override void OnEnable() => LiveWorld.Ui.AddCanvas(this);
 
     /// <inheritdoc />
-    protected internal override void OnDisable() => World?.GetStage<UiSystem>()?.RemoveCanvas(this);
+    protected internal override void OnDisable() => World?.Ui.RemoveCanvas(this);
 }

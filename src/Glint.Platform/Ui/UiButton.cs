@@ -90,12 +90,12 @@ public sealed class UiButton : Component
     }
 
     /// <inheritdoc />
-    protected internal override void OnEnable() => UiSystem.Of(LiveWorld).AddButton(this);
+    protected internal override void OnEnable() => LiveWorld.Ui.AddButton(this);
 
     /// <inheritdoc />
     protected internal override void OnDisable()
     {
-        World?.GetStage<UiSystem>()?.RemoveButton(this);
+        World?.Ui.RemoveButton(this);
         IsHovered = false;
         IsPressed = false;
         _tint = NormalTint;

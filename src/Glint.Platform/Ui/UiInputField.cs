@@ -87,13 +87,13 @@ public sealed class UiInputField : Component
     /// <summary>Starts editing, ending any other field's editing first.</summary>
     public void Focus()
     {
-        if (IsInteractable) UiSystem.Of(LiveWorld).Focus(this);
+        if (IsInteractable) LiveWorld.Ui.Focus(this);
     }
 
     /// <summary>Ends editing (raising <see cref="OnEndEdit"/>) if the field is being edited.</summary>
     public void EndEdit()
     {
-        if (IsFocused) World?.GetStage<UiSystem>()?.EndEdit();
+        if (IsFocused) World?.Ui.EndEdit();
     }
 
     /// <summary>Appends what the content type and the limit let through; true if the text changed.</summary>
@@ -172,6 +172,6 @@ public sealed class UiInputField : Component
     /// <inheritdoc />
     protected internal override void OnDisable()
     {
-        if (IsFocused) World?.GetStage<UiSystem>()?.EndEdit();
+        if (IsFocused) World?.Ui.EndEdit();
     }
 }

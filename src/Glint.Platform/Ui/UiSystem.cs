@@ -8,8 +8,8 @@ namespace Glint.Platform.Ui;
 
 /// <summary>
 /// The interface of one world: its canvases, the pointer's cast against their elements, button and
-/// input-field handling, and drawing. Added to the world as a stage, so interface clicks are handled
-/// right after input is read and before scene objects hear their pointer events.
+/// input-field handling, and drawing. The world's <see cref="World.Ui"/>, and one of its stages, so interface
+/// clicks are handled right after input is read and before scene objects hear their pointer events.
 /// </summary>
 /// <remarks>
 /// <para>Order on screen and for the cast: canvases by <see cref="Canvas.SortOrder"/> (then the order they
@@ -30,20 +30,10 @@ public sealed class UiSystem : IWorldStage, IOverlayDrawer, Input.IPointerBlocke
     private UiInputField? _focused;
     private Canvas? _drawingCanvas;
 
-    /// <summary>An interface for <paramref name="world"/>; prefer <see cref="Of"/>, which also adds it as a stage.</summary>
-    public UiSystem(World world)
+    /// <summary>The interface of <paramref name="world"/>; the world makes its own, <see cref="World.Ui"/>.</summary>
+    internal UiSystem(World world)
     {
         _world = world;
-    }
-
-    /// <summary>The world's interface, added as a stage the first time it is asked for.</summary>
-    public static UiSystem Of(World world)
-    {
-        var existing = world.GetStage<UiSystem>();
-        if (existing is not null) return existing;
-        var created = new UiSystem(world);
-        world.AddStage(created);
-        return created;
     }
 
     /// <summary>The enabled canvases, in drawing order.</summary>

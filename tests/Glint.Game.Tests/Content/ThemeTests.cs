@@ -19,7 +19,7 @@ public class ThemeTests
     {
         var session = new GameSession(GameSession.StoreWith(("Chapter1Level1", 0))).Open(GameManager.LevelScene);
         session.Game.GetComponent<Glint.Game.FrontEnd.ThemeManager>()!.SetTheme(chapter);
-        var settings = RenderSettings.Of(session.World);
+        var settings = session.World.Rendering;
         Assert.Equal(Rgba.FromHex(background).ToBytes(), session.World.Screen.MainCamera!.BackgroundColor.ToBytes());
         Assert.Equal(Rgba.FromHex(fog).ToBytes(), settings.FogColor.ToBytes());
         Assert.True(settings.FogEnabled);
@@ -31,6 +31,6 @@ public class ThemeTests
     public void The_level_scene_applies_the_stored_chapters_theme_at_start_up()
     {
         var session = new GameSession(GameSession.StoreWith(("Chapter1Level1", 0), ("Chapter", 2), ("Level", 1))).Open(GameManager.LevelScene);
-        Assert.Equal(21.59f, RenderSettings.Of(session.World).FogEndDistance);
+        Assert.Equal(21.59f, session.World.Rendering.FogEndDistance);
     }
 }

@@ -20,8 +20,7 @@ public sealed class AudioManagerTests : IDisposable
     public AudioManagerTests()
     {
         AudioManager.Instance = null;
-        _world = new World(new WorldOptions { Store = new MemoryProgressStore(), RethrowFaults = true });
-        _world.AddStage(new AudioSystem(_audio));
+        _world = new World(new WorldOptions { Store = new MemoryProgressStore(), RethrowFaults = true, Audio = new AudioSystem(_audio) });
     }
 
     public void Dispose() => AudioManager.Instance = null;

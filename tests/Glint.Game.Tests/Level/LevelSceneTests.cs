@@ -109,7 +109,7 @@ public class LevelSceneTests
 
         Assert.True(GameManager.gameover);
         Assert.Equal(0f, session.World.Clock.TimeScale);
-        Assert.True(AudioSystem.Of(session.World).IsPaused);
+        Assert.True(session.World.Audio.IsPaused);
         Assert.True(session.Game.PausePanel.ActiveSelf);
         var frozenAt = session.World.Clock.SceneTime;
         session.Run(2f);
@@ -118,7 +118,7 @@ public class LevelSceneTests
         session.Click("PausePanel/Card/ResumeButton");
         Assert.False(GameManager.gameover);
         Assert.Equal(1f, session.World.Clock.TimeScale);
-        Assert.False(AudioSystem.Of(session.World).IsPaused);
+        Assert.False(session.World.Audio.IsPaused);
         Assert.False(session.Game.PausePanel.ActiveSelf);
         session.Run(0.5f);
         Assert.True(session.World.Clock.SceneTime > frozenAt);
@@ -173,7 +173,7 @@ public class LevelSceneTests
         session.Click("InGame_Panel/PauseButton");
         session.Click(button);
         Assert.Equal(1f, session.World.Clock.TimeScale);
-        Assert.False(AudioSystem.Of(session.World).IsPaused);
+        Assert.False(session.World.Audio.IsPaused);
         Assert.False(GameManager.gameover);
         session.Run(0.6f);
         Assert.Equal(scene, session.World.Scenes.ActiveIndex);

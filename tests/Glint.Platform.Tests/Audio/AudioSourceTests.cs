@@ -1,6 +1,10 @@
+using System.Numerics;
 using Glint.Platform.Audio;
 using Glint.Platform.Scenes;
+using Glint.Platform.Storage;
 using Glint.Platform.Tests.Support;
+using Glint.Platform.Tests.Ui;
+using Glint.Platform.Ui;
 
 namespace Glint.Platform.Tests.Audio;
 
@@ -68,7 +72,7 @@ public sealed class AudioSourceTests
     public void Global_pause_freezes_own_clip_and_one_shots_until_resumed()
     {
         var (world, source) = Live();
-        var audio = AudioSystem.Of(world);
+        var audio = world.Audio;
         source.Play();
         source.PlayOneShot(Tenth);
         world.Frames(3);
@@ -92,7 +96,7 @@ public sealed class AudioSourceTests
     public void A_clip_played_while_paused_starts_when_resumed()
     {
         var (world, source) = Live();
-        var audio = AudioSystem.Of(world);
+        var audio = world.Audio;
         audio.Pause();
         source.Play();
         world.Frames(100);
@@ -170,7 +174,7 @@ public sealed class AudioSourceTests
     public void Destroyed_or_disabled_sources_stop_and_release_their_voice()
     {
         var (world, source) = Live();
-        var backend = (SilentAudioBackend)AudioSystem.Of(world).Backend;
+        var backend = (SilentAudioBackend)world.Audio.Backend;
         var other = new GameObject("other").AddComponent(new AudioSource { Clip = HalfSecond });
         world.Spawn(other.GameObject);
         Assert.Equal(2, backend.VoiceCount);
@@ -207,7 +211,7 @@ public sealed class AudioSourceTests
         world.Frames(1);
         Assert.True(kept.IsPlaying);
         Assert.False(sceneSource.IsPlaying);
-        Assert.Equal(1, ((SilentAudioBackend)AudioSystem.Of(world).Backend).VoiceCount);
+        Assert.Equal(1, ((SilentAudioBackend)world.Audio.Backend).VoiceCount);
         world.Frames(17);
         Assert.True(kept.IsPlaying);
         world.Frames(3);
@@ -233,13 +237,31 @@ public sealed class AudioSourceTests
     }
 
     [Fact]
-    public void Of_adds_one_silent_stage_and_returns_it_again()
+    public void A_sound_a_button_click_starts_keeps_its_first_frame()
+    {
+        // The click is handled in the interface's stage of the frame; audio time for that frame must
+        // already have passed by then, or every clicked sound ends a frame early.
+        var ui = new UiFixture();
+        var button = ui.Button("Play", UiAnchor.Center, new Vector2(200, 100), Vector2.Zero, null, out _);
+        var source = button.GameObject.AddComponent(new AudioSource { Clip = HalfSecond });
+        button.OnClick += source.Play;
+
+        ui.Click(UiFixture.Middle(button.GetComponent<RectTransform>()!));
+
+        // The click came one frame before the end of Click: one frame of the clip has played.
+        Assert.True(source.IsPlaying);
+        Assert.InRange(source.Time, Frame - 1e-3f, Frame + 1e-3f);
+    }
+
+    [Fact]
+    public void A_world_is_silent_unless_its_host_gives_it_audio()
     {
         var world = TestWorlds.Create();
-        var first = AudioSystem.Of(world);
-        Assert.Same(first, AudioSystem.Of(world));
-        Assert.Same(first, world.GetStage<AudioSystem>());
+        var first = world.Audio;
+        Assert.Same(first, world.Audio);
         Assert.False(first.HasDevice);
+        using var given = new AudioSystem(new SilentAudioBackend());
+        Assert.Same(given, new World(new WorldOptions { Store = new MemoryProgressStore(), Audio = given }).Audio);
         using var explicitlySilent = AudioSystem.Create(preferDevice: false);
         Assert.IsType<SilentAudioBackend>(explicitlySilent.Backend);
     }

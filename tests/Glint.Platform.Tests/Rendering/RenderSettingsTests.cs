@@ -7,18 +7,17 @@ namespace Glint.Platform.Tests.Rendering;
 public class RenderSettingsTests
 {
     [Fact]
-    public void Each_world_has_one_set_of_settings_found_as_a_stage()
+    public void Each_world_has_one_set_of_settings_for_its_lifetime()
     {
         var world = TestWorlds.Create();
         var other = TestWorlds.Create();
 
-        var settings = RenderSettings.Of(world);
+        var settings = world.Rendering;
 
-        Assert.Same(settings, RenderSettings.Of(world));
-        Assert.Same(settings, world.GetStage<RenderSettings>());
-        Assert.NotSame(settings, RenderSettings.Of(other));
+        Assert.Same(settings, world.Rendering);
+        Assert.NotSame(settings, other.Rendering);
         world.Frames(3);
-        Assert.Same(settings, RenderSettings.Of(world));
+        Assert.Same(settings, world.Rendering);
     }
 
     [Fact]

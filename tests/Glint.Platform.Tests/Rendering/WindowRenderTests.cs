@@ -31,7 +31,7 @@ public class WindowRenderTests
 
         var world = TestWorlds.Create();
         var camera = world.SpawnCamera(new Vector3(0, 0, 10), background: Background);
-        var settings = RenderSettings.Of(world);
+        var settings = world.Rendering;
         settings.FogEnabled = true;
         settings.FogColor = Fog;
         settings.FogStartDistance = 15f;

@@ -1,7 +1,7 @@
 using System.Text.Json;
 using Glint.Platform.Diagnostics;
 using Glint.Platform.Services;
-using Glint.Platform.Tests.Storage;
+using Glint.Platform.Tests.Support;
 
 namespace Glint.Platform.Tests.Services;
 

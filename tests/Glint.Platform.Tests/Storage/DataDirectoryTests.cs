@@ -1,4 +1,5 @@
 using Glint.Platform.Storage;
+using Glint.Platform.Tests.Support;
 
 namespace Glint.Platform.Tests.Storage;
 

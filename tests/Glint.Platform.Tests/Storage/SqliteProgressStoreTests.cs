@@ -1,5 +1,6 @@
 using Glint.Platform.Diagnostics;
 using Glint.Platform.Storage;
+using Glint.Platform.Tests.Support;
 using Microsoft.Data.Sqlite;
 
 namespace Glint.Platform.Tests.Storage;

@@ -1,6 +1,7 @@
-using System.Text;
 using System.Diagnostics;
+using System.Text;
 using Glint.Platform.Storage;
+using Glint.Platform.Tests.Support;
 using Xunit.Abstractions;
 
 namespace Glint.Platform.Tests.Storage;

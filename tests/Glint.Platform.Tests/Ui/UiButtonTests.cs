@@ -193,7 +193,7 @@ public sealed class UiButtonTests
         {
             if (!LiveWorld.Input.PrimaryReleased) return;
             ClicksSeenOnRelease = Clicks();
-            PointerWasOverUiOnRelease = UiSystem.Of(LiveWorld).IsPointerOverUi();
+            PointerWasOverUiOnRelease = LiveWorld.Ui.IsPointerOverUi();
         }
     }
 }

@@ -18,7 +18,7 @@ internal sealed class UiFixture
         World.Screen.Height = height;
         Canvas = Canvas.Create();
         World.Spawn(Canvas.GameObject);
-        Ui = UiSystem.Of(World);
+        Ui = World.Ui;
     }
 
     public World World { get; }

@@ -1,4 +1,4 @@
-namespace Glint.Platform.Tests.Storage;
+namespace Glint.Platform.Tests.Support;
 
 /// <summary>A private temporary folder for one test, removed afterwards.</summary>
 internal sealed class StoreTestFolder : IDisposable

@@ -1,4 +1,4 @@
-namespace Glint.Platform.Tests.Storage;
+namespace Glint.Platform.Tests.Support;
 
 /// <summary>A clock that stands still at a chosen moment, in UTC, so file names and event times are known.</summary>
 internal sealed class FixedTime(DateTimeOffset now) : TimeProvider

@@ -1,6 +1,6 @@
 using Glint.Platform.Diagnostics;
 
-namespace Glint.Platform.Tests.Storage;
+namespace Glint.Platform.Tests.Support;
 
 /// <summary>
 /// Collects the log lines that mention the given mark (a test's own path), so that lines
