@@ -301,7 +301,7 @@ public class LevelSceneTests
         session.World.SetApplicationPaused(true);
         session.World.SetApplicationPaused(false);
         Assert.Equal(0f, session.World.Clock.TimeScale);
-        Assert.True(AudioSystem.Of(session.World).IsPaused);
+        Assert.True(session.World.Audio.IsPaused);
         Assert.True(game.PausePanel.ActiveSelf);
         session.Run(2f);
         Assert.False(game.Stars[1].ActiveSelf);
@@ -351,14 +351,14 @@ public class LevelSceneTests
         session.World.SetApplicationPaused(true);
         Assert.True(game.PausePanel.ActiveSelf);
         Assert.Equal(0f, session.World.Clock.TimeScale);
-        Assert.True(AudioSystem.Of(session.World).IsPaused);
+        Assert.True(session.World.Audio.IsPaused);
         session.Run(3f);
         Assert.Equal(sceneTime, session.World.Clock.SceneTime);
         Assert.False(game.WinPanel.ActiveSelf || game.GameOverPanel.ActiveSelf && moment != "loss panel", "an outcome went on during the pause");
 
         session.Click("PausePanel/Card/ResumeButton");
         Assert.Equal(frozen, GameManager.gameover);
-        Assert.False(AudioSystem.Of(session.World).IsPaused);
+        Assert.False(session.World.Audio.IsPaused);
         // What was under way goes on from where the pause held it.
         if (moment == "win wait") Assert.True(session.Host.RunUntil(() => game.WinPanel.ActiveSelf, 1f));
         if (moment == "loss check") Assert.True(session.Host.RunUntil(() => game.GameOverPanel.ActiveSelf, 1f));
