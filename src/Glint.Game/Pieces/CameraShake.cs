@@ -29,11 +29,14 @@ public sealed class CameraShake : Component
     public static bool _small_shake, _big_shake, _exp_shake;
     public static Vector3 originalPos;
 
-    private static readonly Random Noise = new(7);
+    // Seeded, and drawn afresh with the rest of the state: the shaken camera decides where a drag's
+    // pointer lands in the world, so a replay must shake the same way whatever ran before it.
+    private static Random Noise = new(7);
 
     /// <summary>Puts the shared state back to program start (a new run, or a test).</summary>
     public static void ResetAll()
     {
+        Noise = new Random(7);
         camTransform = null;
         shakeDuration = 0.3f; shakeAmount = 0.3f;
         small_shakeDuration = 0.1f; small_shakeAmount = 0.1f;

@@ -59,8 +59,19 @@ public sealed class Enemy : Component, ITriggerEnterHandler
     public Template? FallDamage_VFX;
     public Canvas? CommmentCanvas;
 
-    /// <summary>Draws the electrocution and the comments' jitter; tests put a seeded one here.</summary>
-    public Random Random { get; set; } = new();
+    /// <summary>
+    /// Draws the idles, the electrocution and the comments' jitter. Seeded from the enemy's name and
+    /// where it stands, never from the clock: the electrocution's pose decides how the ragdoll falls,
+    /// so an unseeded draw made a replayed solution end differently run after run. Tests may put
+    /// their own here.
+    /// </summary>
+    public Random Random
+    {
+        get => _random ??= new Random(StableSeed());
+        set => _random = value;
+    }
+
+    private Random? _random;
 
     // Every material of the character besides EnemyMat's: the whole figure flashes, not the one part
     // that carries EnemyMat. Distinct instances, gathered once; EnemyMat's own comes first.
@@ -165,6 +176,8 @@ public sealed class Enemy : Component, ITriggerEnterHandler
         thisCollider = GetComponent<Collider>()!;
         CommmentCanvas = LiveWorld.FindWithTag(Tags.CommentCanvas)?.GetComponent<Canvas>();
         current_health = max_hp;
+        // Seeded where the enemy was placed, before anything moves it.
+        _random ??= new Random(StableSeed());
         Get_Ragdolls();
         Ragdoll_Off();
         animator.SetTrigger(EnemyAnimations.DynIdle);
@@ -279,6 +292,18 @@ public sealed class Enemy : Component, ITriggerEnterHandler
         comment.canvas = CommmentCanvas;
         comment.point = point;
         return comment;
+    }
+
+    // string.GetHashCode changes from process to process; this does not.
+    private int StableSeed()
+    {
+        var hash = 2166136261u;
+        foreach (var ch in GameObject.Name) hash = (hash ^ ch) * 16777619u;
+        var p = Transform.Position;
+        hash = (hash ^ BitConverter.SingleToUInt32Bits(p.X)) * 16777619u;
+        hash = (hash ^ BitConverter.SingleToUInt32Bits(p.Y)) * 16777619u;
+        hash = (hash ^ BitConverter.SingleToUInt32Bits(p.Z)) * 16777619u;
+        return (int)hash;
     }
 
     private float Jitter() => (float)(Random.NextDouble() * 0.18 - 0.09);

@@ -50,6 +50,11 @@ public sealed partial class PhysicsWorld
             Gravity = new JVector(0, -9.81f, 0),
             SubstepCount = 4,
             SolverIterations = (8, 4),
+            // The regular solver visits contacts in an order that follows hash codes the runtime
+            // seeds afresh in every process, so one replayed solution let a ragdoll fall a little
+            // differently from run to run. Solving in a fixed order makes a play the same play on
+            // any machine under any load.
+            SolveMode = Jitter2.SolveMode.Deterministic,
         };
         _contacts = new ContactBook(this);
         _jitter.BroadPhaseFilter = new LayerFilter(this);

@@ -12,6 +12,13 @@ namespace Glint.Game.Content.Levels;
 /// <summary>What replaying one level's solution gave.</summary>
 public sealed record LevelCheckResult(int Chapter, int Level, bool Won, int Shots, int Stars, int ThreeStarBand, string? Problem)
 {
+    /// <summary>
+    /// A hash of where every rigid body of the level stands and how it is turned at the end of the
+    /// replay; the same play gives the same digest on any machine under any load. Empty when the
+    /// level did not load.
+    /// </summary>
+    public string Digest { get; init; } = "";
+
     /// <summary>Won, and with no more shots than the three-star band allows.</summary>
     public bool Passed => Won && Problem is null && Shots <= ThreeStarBand;
 
@@ -85,7 +92,7 @@ public static class LevelChecker
             host.RunUntil(() => game.WinPanel.ActiveSelf || game.GameOverPanel.ActiveSelf, 12f);
             var won = game.WinPanel.ActiveSelf;
             var stars = won ? store.Get(ProgressKeys.LevelEntry(chapter, level)) : 0;
-            return new LevelCheckResult(chapter, level, won, game.Ammo.Current_Shot, stars, band, null);
+            return new LevelCheckResult(chapter, level, won, game.Ammo.Current_Shot, stars, band, null) { Digest = BodyDigest(world) };
         }
         catch (Exception e) when (e is LevelFileException or GameFaultException or InvalidOperationException)
         {
@@ -99,6 +106,30 @@ public static class LevelChecker
             TutoTransition.StopDrag = false;
             FrontEnd.AudioManager.Instance = null;
         }
+    }
+
+    /// <summary>FNV-1a over the exact bits of every live body's position and rotation, in the physics world's order.</summary>
+    public static string BodyDigest(World world)
+    {
+        var hash = 14695981039346656037UL;
+        void Mix(float value)
+        {
+            var bits = BitConverter.SingleToUInt32Bits(value);
+            for (var i = 0; i < 4; i++)
+            {
+                hash ^= (bits >> (8 * i)) & 0xFF;
+                hash *= 1099511628211UL;
+            }
+        }
+        var bodies = world.Physics.Bodies;
+        Mix(bodies.Count);
+        for (var i = 0; i < bodies.Count; i++)
+        {
+            var t = bodies[i].Transform;
+            Mix(t.Position.X); Mix(t.Position.Y); Mix(t.Position.Z);
+            Mix(t.Rotation.X); Mix(t.Rotation.Y); Mix(t.Rotation.Z); Mix(t.Rotation.W);
+        }
+        return hash.ToString("x16", System.Globalization.CultureInfo.InvariantCulture);
     }
 
     private static void Perform(HeadlessHost host, GameManager game, SolutionStep step)
