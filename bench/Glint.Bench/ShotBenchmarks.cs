@@ -1,9 +1,9 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Glint.Game;
-using Glint.Game.Content;
-using Glint.Game.Content.Levels;
 using Glint.Game.Level;
+using Glint.Game.LevelFiles;
+using Glint.Game.Look;
 using Glint.Game.Shot;
 using Glint.Platform.Hosting;
 using Glint.Platform.Input;

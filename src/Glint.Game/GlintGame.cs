@@ -1,6 +1,6 @@
-using Glint.Game.Content;
-using Glint.Game.Content.Levels;
-using Glint.Game.Content.Sounds;
+using Glint.Game.LevelFiles;
+using Glint.Game.Scenes;
+using Glint.Game.Sounds;
 using Glint.Platform.Audio;
 using Glint.Platform.Input;
 using Glint.Platform.Scenes;

@@ -1,6 +1,5 @@
 using System.Collections;
 using Glint.Game.ChapterMap;
-using Glint.Game.Content;
 using Glint.Game.FrontEnd;
 using Glint.Game.Manipulation;
 using Glint.Game.Progress;

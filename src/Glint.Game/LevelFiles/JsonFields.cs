@@ -3,7 +3,7 @@ using System.Numerics;
 using System.Text.Json;
 using Glint.Platform.Rendering;
 
-namespace Glint.Game.Content.Levels;
+namespace Glint.Game.LevelFiles;
 
 /// <summary>
 /// Strict reading of one JSON object of a level file: every field is looked up by name, checked for

@@ -1,7 +1,7 @@
 using Glint.Game.Level;
 using Glint.Platform.Scenes;
 
-namespace Glint.Game.Content.Levels;
+namespace Glint.Game.LevelFiles;
 
 /// <summary>Builds the object tree of a validated level: the root with its LevelManager and every piece.</summary>
 public static class LevelBuilder

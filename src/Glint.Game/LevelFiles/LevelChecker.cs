@@ -7,7 +7,7 @@ using Glint.Platform.Input;
 using Glint.Platform.Scenes;
 using Glint.Platform.Storage;
 
-namespace Glint.Game.Content.Levels;
+namespace Glint.Game.LevelFiles;
 
 /// <summary>What replaying one level's solution gave.</summary>
 public sealed record LevelCheckResult(int Chapter, int Level, bool Won, int Shots, int Stars, int ThreeStarBand, string? Problem)

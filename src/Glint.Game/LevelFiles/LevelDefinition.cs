@@ -1,7 +1,7 @@
 using System.Numerics;
 using Glint.Platform.Scenes;
 
-namespace Glint.Game.Content.Levels;
+namespace Glint.Game.LevelFiles;
 
 /// <summary>What every piece of a level file carries, whatever its kind.</summary>
 public readonly record struct PieceCommon(string Kind, string Name, Vector3 Position, Vector3 Rotation, Vector3 Scale);

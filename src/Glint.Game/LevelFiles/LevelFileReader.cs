@@ -1,8 +1,8 @@
 using System.Numerics;
 using System.Text.Json;
-using Glint.Game.Content.Pieces;
+using Glint.Game.Pieces.Kinds;
 
-namespace Glint.Game.Content.Levels;
+namespace Glint.Game.LevelFiles;
 
 /// <summary>
 /// Reads and validates a level file. Layout:

@@ -1,7 +1,7 @@
 using Glint.Platform.Diagnostics;
 using Glint.Platform.Resources;
 
-namespace Glint.Game.Content.Levels;
+namespace Glint.Game.LevelFiles;
 
 /// <summary>
 /// Serves level templates from level files under the content folder: the resource path

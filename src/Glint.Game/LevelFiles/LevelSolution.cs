@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Text.Json;
 
-namespace Glint.Game.Content.Levels;
+namespace Glint.Game.LevelFiles;
 
 /// <summary>One thing a player does while solving a level, in world terms so it holds at any window size.</summary>
 public abstract record SolutionStep

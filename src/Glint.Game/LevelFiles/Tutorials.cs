@@ -1,10 +1,10 @@
-using Glint.Game.Content.Pieces;
+using Glint.Game.Look;
 using Glint.Game.Manipulation;
 using Glint.Game.Shot;
 using Glint.Platform.Physics;
 using Glint.Platform.Scenes;
 
-namespace Glint.Game.Content.Levels;
+namespace Glint.Game.LevelFiles;
 
 /// <summary>Puts a level's tutorial step on its piece: the hint, the step component and the level's own manager.</summary>
 internal static class Tutorials

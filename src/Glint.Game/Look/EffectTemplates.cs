@@ -2,7 +2,7 @@ using Glint.Platform.Rendering;
 using Glint.Platform.Resources;
 using Glint.Platform.Scenes;
 
-namespace Glint.Game.Content;
+namespace Glint.Game.Look;
 
 /// <summary>The short particle effects shots leave: sparks where they touch things, a flash where they enter an enemy.</summary>
 public static class EffectTemplates

@@ -3,10 +3,10 @@ using Glint.Platform.Physics;
 using Glint.Platform.Rendering;
 using Glint.Platform.Scenes;
 
-namespace Glint.Game.Content;
+namespace Glint.Game.Look;
 
 /// <summary>Small builders for the primitive-made look of pieces and scenes.</summary>
-public static class Look
+public static class Primitives
 {
     /// <summary>A lit primitive child of <paramref name="parent"/>, no collider.</summary>
     public static GameObject Part(Transform parent, string name, PrimitiveShape shape, Vector3 position, Vector3 scale, Rgba color, Vector3? euler = null, float gloss = 0.2f)

@@ -5,7 +5,7 @@ using Glint.Platform.Rendering;
 using Glint.Platform.Resources;
 using Glint.Platform.Scenes;
 
-namespace Glint.Game.Content;
+namespace Glint.Game.Look;
 
 /// <summary>The shot templates, one per shop skin in skin order (skin numbers run from 1, this list from 0).</summary>
 public static class ShotTemplates

@@ -4,7 +4,7 @@ using Glint.Platform.Animation;
 using Glint.Platform.Rendering;
 using Glint.Platform.Scenes;
 
-namespace Glint.Game.Content.Pieces;
+namespace Glint.Game.Look;
 
 /// <summary>
 /// The hint objects of the first levels' tutorials: a glowing fingertip that shows the gesture,
@@ -80,18 +80,18 @@ public static class TutorialHints
     private static GameObject Fingertip(Transform parent)
     {
         var finger = new GameObject("Finger", parent);
-        Look.Part(finger.Transform, "Tip", PrimitiveShape.Sphere, Vector3.Zero, new Vector3(0.22f), Glow, gloss: 0.9f)
+        Primitives.Part(finger.Transform, "Tip", PrimitiveShape.Sphere, Vector3.Zero, new Vector3(0.22f), Glow, gloss: 0.9f)
             .GetComponent<MeshRenderer>()!.Material.SetColor(Material.EmissionColorProperty, new Rgba(0.7f, 0.9f, 1f, 1f));
-        var halo = Look.Part(finger.Transform, "Halo", PrimitiveShape.Sphere, Vector3.Zero, new Vector3(0.42f), Halo);
+        var halo = Primitives.Part(finger.Transform, "Halo", PrimitiveShape.Sphere, Vector3.Zero, new Vector3(0.42f), Halo);
         halo.GetComponent<MeshRenderer>()!.Material.Shader = ShaderKind.Unlit;
         // Points along the finger's +y, the way the gesture goes.
-        Look.Part(finger.Transform, "Arrow", PrimitiveShape.Cone, new Vector3(0, 0.3f, 0), new Vector3(0.16f, 0.2f, 0.16f), Glow, gloss: 0.9f);
+        Primitives.Part(finger.Transform, "Arrow", PrimitiveShape.Cone, new Vector3(0, 0.3f, 0), new Vector3(0.16f, 0.2f, 0.16f), Glow, gloss: 0.9f);
         return finger;
     }
 
     private static GameObject Ring(Transform parent, string name, float diameter)
     {
-        var ring = Look.Part(parent, name, PrimitiveShape.Cylinder, new Vector3(0, 0, 0.55f), new Vector3(diameter, 0.01f, diameter), Halo, new Vector3(90, 0, 0));
+        var ring = Primitives.Part(parent, name, PrimitiveShape.Cylinder, new Vector3(0, 0, 0.55f), new Vector3(diameter, 0.01f, diameter), Halo, new Vector3(90, 0, 0));
         ring.GetComponent<MeshRenderer>()!.Material.Shader = ShaderKind.Unlit;
         return ring;
     }

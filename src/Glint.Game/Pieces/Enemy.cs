@@ -1,9 +1,9 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
-using Glint.Game.Content.Animations;
 using Glint.Game.FrontEnd;
 using Glint.Game.Level;
+using Glint.Game.Look.Animations;
 using Glint.Platform.Animation;
 using Glint.Platform.Physics;
 using Glint.Platform.Rendering;

@@ -1,11 +1,11 @@
 using System.Numerics;
 using Glint.Game.ChapterMap;
-using Glint.Game.Content.Interface;
+using Glint.Game.Look.Interface;
 using Glint.Platform.Rendering;
 using Glint.Platform.Scenes;
 using Glint.Platform.Ui;
 
-namespace Glint.Game.Content;
+namespace Glint.Game.Scenes;
 
 /// <summary>
 /// The chapter map scene (build index 2): for now the selected chapter's title and stars, a way into

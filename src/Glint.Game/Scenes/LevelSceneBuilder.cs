@@ -1,15 +1,16 @@
 using System.Numerics;
-using Glint.Game.Content.Animations;
-using Glint.Game.Content.Interface;
 using Glint.Game.FrontEnd;
 using Glint.Game.Level;
+using Glint.Game.Look;
+using Glint.Game.Look.Animations;
+using Glint.Game.Look.Interface;
 using Glint.Platform.Animation;
 using Glint.Platform.Rendering;
 using Glint.Platform.Scenes;
 using Glint.Platform.Services;
 using Glint.Platform.Ui;
 
-namespace Glint.Game.Content;
+namespace Glint.Game.Scenes;
 
 /// <summary>
 /// The level scene (build index 1) and the bonus level scene (build index 3): camera, light, the

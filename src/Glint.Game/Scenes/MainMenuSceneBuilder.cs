@@ -1,11 +1,11 @@
 using System.Numerics;
-using Glint.Game.Content.Interface;
 using Glint.Game.FrontEnd;
+using Glint.Game.Look.Interface;
 using Glint.Platform.Rendering;
 using Glint.Platform.Scenes;
 using Glint.Platform.Ui;
 
-namespace Glint.Game.Content;
+namespace Glint.Game.Scenes;
 
 /// <summary>
 /// The main menu scene (build index 0): the title over a small diorama, the coin and star totals, Play

@@ -1,9 +1,11 @@
 using System.Numerics;
-using Glint.Game.Content.Pieces;
+using Glint.Game.Look;
+using Glint.Game.Pieces.Figures;
+using Glint.Game.Pieces.Kinds;
 using Glint.Platform.Rendering;
 using Glint.Platform.Scenes;
 
-namespace Glint.Game.Content;
+namespace Glint.Game.Scenes;
 
 /// <summary>The main menu's backdrop: a shooter, a mirror and an enemy on a floor, as a level would show them.</summary>
 internal static class MenuDiorama
@@ -15,18 +17,18 @@ internal static class MenuDiorama
         // shot down at the enemy, the whole idea of the game in one picture.
         root.Transform.LocalPosition = new Vector3(0, 0.6f, 0);
         // Solid ground: the enemy on it is a real one, with a body that falls through anything less.
-        var floor = Look.Part(root.Transform, "Floor", PrimitiveShape.Box, new Vector3(0, -1.75f, 0), new Vector3(5.2f, 0.4f, 2.4f), Palette.Ground);
+        var floor = Primitives.Part(root.Transform, "Floor", PrimitiveShape.Box, new Vector3(0, -1.75f, 0), new Vector3(5.2f, 0.4f, 2.4f), Palette.Ground);
         floor.Tag = Tags.Ground;
-        Look.Box(floor);
+        Primitives.Box(floor);
         var muzzle = new GameObject("Muzzle", root.Transform);
         muzzle.Transform.LocalPosition = new Vector3(-1.5f, 0.05f, 0);
         ShooterFigure.Build(muzzle.Transform, Vector3.UnitY);
         var enemy = EnemyFigure.Build("Enemy", Palette.EnemyShirt);
         enemy.Transform.SetParent(root.Transform, false);
         enemy.Transform.LocalPosition = new Vector3(1.4f, -1.55f, 0);
-        Look.Part(root.Transform, "Mirror", PrimitiveShape.Box, new Vector3(-1.5f, 2.2f, 0), new Vector3(1.3f, 0.1f, 0.8f), Palette.MirrorFace, new Vector3(0, 0, -25), gloss: 1f);
-        Look.Part(root.Transform, "Pillar", PrimitiveShape.Cylinder, new Vector3(2.2f, 0.2f, -2.2f), new Vector3(0.5f, 1.8f, 0.5f), Rgba.FromHex("#2C313B"));
-        Look.Part(root.Transform, "Crate", PrimitiveShape.Box, new Vector3(-0.3f, -1.2f, -0.9f), new Vector3(0.7f, 0.7f, 0.7f), Rgba.FromHex("#8D6E4C"));
+        Primitives.Part(root.Transform, "Mirror", PrimitiveShape.Box, new Vector3(-1.5f, 2.2f, 0), new Vector3(1.3f, 0.1f, 0.8f), Palette.MirrorFace, new Vector3(0, 0, -25), gloss: 1f);
+        Primitives.Part(root.Transform, "Pillar", PrimitiveShape.Cylinder, new Vector3(2.2f, 0.2f, -2.2f), new Vector3(0.5f, 1.8f, 0.5f), Rgba.FromHex("#2C313B"));
+        Primitives.Part(root.Transform, "Crate", PrimitiveShape.Box, new Vector3(-0.3f, -1.2f, -0.9f), new Vector3(0.7f, 0.7f, 0.7f), Rgba.FromHex("#8D6E4C"));
         world.Spawn(root);
     }
 }

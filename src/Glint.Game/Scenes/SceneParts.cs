@@ -3,7 +3,7 @@ using Glint.Game.FrontEnd;
 using Glint.Platform.Rendering;
 using Glint.Platform.Scenes;
 
-namespace Glint.Game.Content;
+namespace Glint.Game.Scenes;
 
 /// <summary>Pieces every scene starts with: the camera, the light and the sound-effect player.</summary>
 public static class SceneParts

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using Glint.Platform.Audio;
 
-namespace Glint.Game.Content.Sounds;
+namespace Glint.Game.Sounds;
 
 /// <summary>
 /// Every clip of the game, synthesised once from fixed recipes when the bank is made (no sound files

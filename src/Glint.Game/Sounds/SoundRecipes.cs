@@ -1,7 +1,7 @@
 using Glint.Platform.Audio;
-using static Glint.Game.Content.Sounds.Synth;
+using static Glint.Game.Sounds.Synth;
 
-namespace Glint.Game.Content.Sounds;
+namespace Glint.Game.Sounds;
 
 /// <summary>
 /// One recipe per sound effect. A variant number changes pitch, timing and noise seed within one

@@ -1,6 +1,6 @@
 using Glint.Platform.Audio;
 
-namespace Glint.Game.Content.Sounds;
+namespace Glint.Game.Sounds;
 
 /// <summary>
 /// The few building blocks every sound recipe is made of: tones with pitch sweeps, filtered noise,

@@ -1,7 +1,7 @@
 using System.Reflection;
-using Glint.Game.Content.Sounds;
 using Glint.Game.FrontEnd;
 using Glint.Game.Progress;
+using Glint.Game.Sounds;
 using Glint.Platform.Audio;
 using Glint.Platform.Scenes;
 using Glint.Platform.Storage;

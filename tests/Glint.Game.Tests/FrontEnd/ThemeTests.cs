@@ -2,7 +2,7 @@ using Glint.Game.Level;
 using Glint.Game.Tests.Support;
 using Glint.Platform.Rendering;
 
-namespace Glint.Game.Tests.Content;
+namespace Glint.Game.Tests.FrontEnd;
 
 public class ThemeTests
 {

@@ -1,7 +1,7 @@
 using Glint.Game.ChapterMap;
-using Glint.Game.Content.Animations;
 using Glint.Game.FrontEnd;
 using Glint.Game.Level;
+using Glint.Game.Look.Animations;
 using Glint.Game.Manipulation;
 using Glint.Game.Progress;
 using Glint.Game.Tests.Support;

@@ -1,7 +1,7 @@
-using Glint.Game.Content.Levels;
+using Glint.Game.LevelFiles;
 using Glint.Platform.Resources;
 
-namespace Glint.Game.Tests.Content;
+namespace Glint.Game.Tests.LevelFiles;
 
 public class LevelCheckTests
 {

@@ -1,9 +1,9 @@
-using Glint.Game.Content.Levels;
 using Glint.Game.Level;
+using Glint.Game.LevelFiles;
 using Glint.Game.Tests.Support;
 using Glint.Platform.Resources;
 
-namespace Glint.Game.Tests.Content;
+namespace Glint.Game.Tests.LevelFiles;
 
 public class LevelFileTests
 {

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Glint.Game.Content.Levels;
 using Glint.Game.Level;
+using Glint.Game.LevelFiles;
 using Glint.Game.Manipulation;
 using Glint.Game.Progress;
 using Glint.Game.Tests.Support;

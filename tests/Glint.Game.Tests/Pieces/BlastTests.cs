@@ -164,7 +164,7 @@ public sealed class BlastTests
         Directory.CreateDirectory(solutions);
         File.WriteAllText(Path.Combine(solutions, "LEVEL_1(Prefab).json"), """{ "steps": [ { "fire": [-2, 2, 0] } ] }""");
 
-        var result = Game.Content.Levels.LevelChecker.Check(content.Root, 1, 1);
+        var result = Game.LevelFiles.LevelChecker.Check(content.Root, 1, 1);
 
         Assert.True(result.Passed, result.ToString());
         Assert.Equal("Chapter 1 Level 1: won with 1 shots, 3 stars", result.ToString());

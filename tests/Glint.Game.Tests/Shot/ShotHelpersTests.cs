@@ -1,6 +1,6 @@
 using System.Numerics;
-using Glint.Game.Content;
 using Glint.Game.Level;
+using Glint.Game.Look;
 using Glint.Game.Shot;
 using Glint.Game.Tests.Support;
 using Glint.Platform.Scenes;

@@ -1,7 +1,7 @@
-using Glint.Game.Content.Sounds;
+using Glint.Game.Sounds;
 using Glint.Platform.Audio;
 
-namespace Glint.Game.Tests.Content.Sounds;
+namespace Glint.Game.Tests.Sounds;
 
 public sealed class SoundBankTests
 {

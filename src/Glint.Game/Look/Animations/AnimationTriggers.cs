@@ -1,4 +1,5 @@
-namespace Glint.Game.Content.Animations;
+
+namespace Glint.Game.Look.Animations;
 
 /// <summary>
 /// The literal trigger names the scenes fire on the standard controllers. Scene controllers use

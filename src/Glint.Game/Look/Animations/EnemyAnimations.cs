@@ -2,7 +2,7 @@ using System.Numerics;
 using Glint.Game.Pieces;
 using Glint.Platform.Animation;
 
-namespace Glint.Game.Content.Animations;
+namespace Glint.Game.Look.Animations;
 
 /// <summary>
 /// The enemy's animation controller and the pop of its comment labels. The clips move the pivots of

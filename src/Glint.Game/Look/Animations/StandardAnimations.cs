@@ -2,7 +2,7 @@ using System.Numerics;
 using Glint.Platform.Animation;
 using Glint.Platform.Rendering;
 
-namespace Glint.Game.Content.Animations;
+namespace Glint.Game.Look.Animations;
 
 /// <summary>
 /// The animation controllers the scenes share, built in code where an editor would have stored them.

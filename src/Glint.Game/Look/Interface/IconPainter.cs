@@ -3,7 +3,7 @@ using System.Runtime.InteropServices;
 using Glint.Platform.Ui;
 using Raylib_cs;
 
-namespace Glint.Game.Content.Interface;
+namespace Glint.Game.Look.Interface;
 
 /// <summary>
 /// The interface's icons, painted in code as white shapes on transparent pixels (tinted by the image

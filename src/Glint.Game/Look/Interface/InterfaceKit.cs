@@ -1,11 +1,11 @@
 using System.Numerics;
-using Glint.Game.Content.Animations;
+using Glint.Game.Look.Animations;
 using Glint.Platform.Animation;
 using Glint.Platform.Rendering;
 using Glint.Platform.Scenes;
 using Glint.Platform.Ui;
 
-namespace Glint.Game.Content.Interface;
+namespace Glint.Game.Look.Interface;
 
 /// <summary>Colours of the interface, shared by every scene.</summary>
 public static class InterfaceColors

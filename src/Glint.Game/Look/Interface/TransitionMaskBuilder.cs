@@ -1,12 +1,12 @@
 using System.Numerics;
-using Glint.Game.Content.Animations;
 using Glint.Game.FrontEnd;
+using Glint.Game.Look.Animations;
 using Glint.Platform.Animation;
 using Glint.Platform.Rendering;
 using Glint.Platform.Scenes;
 using Glint.Platform.Ui;
 
-namespace Glint.Game.Content.Interface;
+namespace Glint.Game.Look.Interface;
 
 /// <summary>The scene-transition mask: a dark screen with a round window that opens or closes around the shooter.</summary>
 public static class TransitionMaskBuilder

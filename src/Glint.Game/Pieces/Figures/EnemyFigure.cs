@@ -1,7 +1,7 @@
 using System.Numerics;
-using Glint.Game.Content.Animations;
 using Glint.Game.FrontEnd;
-using Glint.Game.Pieces;
+using Glint.Game.Look.Animations;
+using Glint.Game.Pieces.Kinds;
 using Glint.Game.Shot;
 using Glint.Platform.Animation;
 using Glint.Platform.Physics;
@@ -10,7 +10,7 @@ using Glint.Platform.Resources;
 using Glint.Platform.Scenes;
 using Glint.Platform.Ui;
 
-namespace Glint.Game.Content.Pieces;
+namespace Glint.Game.Pieces.Figures;
 
 /// <summary>
 /// The enemy: a humanoid of primitives about 1.6 units tall, feet at the origin, facing the camera on

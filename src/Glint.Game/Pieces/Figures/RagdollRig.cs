@@ -2,7 +2,7 @@ using System.Numerics;
 using Glint.Platform.Physics;
 using Glint.Platform.Scenes;
 
-namespace Glint.Game.Content.Pieces;
+namespace Glint.Game.Pieces.Figures;
 
 /// <summary>
 /// Puts an enemy's ragdoll joints where its pivots stand when the enemy starts. Joints take their

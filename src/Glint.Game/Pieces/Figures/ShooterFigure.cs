@@ -1,10 +1,12 @@
 using System.Numerics;
-using Glint.Game.Content.Animations;
+using Glint.Game.Look;
+using Glint.Game.Look.Animations;
+using Glint.Game.Pieces.Kinds;
 using Glint.Platform.Animation;
 using Glint.Platform.Rendering;
 using Glint.Platform.Scenes;
 
-namespace Glint.Game.Content.Pieces;
+namespace Glint.Game.Pieces.Figures;
 
 /// <summary>
 /// The shooter character at the muzzle, tagged "Player": an upright figure holding its gun along the
@@ -30,17 +32,17 @@ public static class ShooterFigure
         var torso = hand - dir * 0.25f + side + new Vector3(0, -0.1f, 0);
         var gunAngle = MathF.Atan2(dir.Y, dir.X) * 180f / MathF.PI - 90f;
 
-        Look.Part(model, "Gun", PrimitiveShape.Cylinder, hand + dir * (gunLength / 2), new Vector3(0.13f, gunLength / 2, 0.13f), Palette.ShooterGun, new Vector3(0, 0, gunAngle), gloss: 0.7f);
-        Look.Part(model, "GunGrip", PrimitiveShape.Box, hand, new Vector3(0.14f, 0.14f, 0.14f), Palette.ShooterGun, new Vector3(0, 0, gunAngle));
-        Look.Part(model, "Body", PrimitiveShape.Capsule, torso, new Vector3(0.36f, 0.28f, 0.3f), Palette.ShooterBody);
-        Look.Part(model, "Head", PrimitiveShape.Sphere, torso + new Vector3(0, 0.48f, 0), new Vector3(0.34f), Skin);
-        Look.Part(model, "Cap", PrimitiveShape.Sphere, torso + new Vector3(0, 0.56f, 0), new Vector3(0.36f, 0.2f, 0.36f), Palette.ShooterGun);
-        Look.Part(model, "EyeL", PrimitiveShape.Sphere, torso + new Vector3(-0.07f, 0.5f, 0.15f), new Vector3(0.06f), Palette.Pupil);
-        Look.Part(model, "EyeR", PrimitiveShape.Sphere, torso + new Vector3(0.07f, 0.5f, 0.15f), new Vector3(0.06f), Palette.Pupil);
-        Look.Part(model, "Arm", PrimitiveShape.Capsule, (torso + hand) * 0.5f + new Vector3(0, 0.05f, 0.12f), new Vector3(0.1f, Vector3.Distance(torso, hand) * 0.5f, 0.1f), Palette.ShooterBody,
+        Primitives.Part(model, "Gun", PrimitiveShape.Cylinder, hand + dir * (gunLength / 2), new Vector3(0.13f, gunLength / 2, 0.13f), Palette.ShooterGun, new Vector3(0, 0, gunAngle), gloss: 0.7f);
+        Primitives.Part(model, "GunGrip", PrimitiveShape.Box, hand, new Vector3(0.14f, 0.14f, 0.14f), Palette.ShooterGun, new Vector3(0, 0, gunAngle));
+        Primitives.Part(model, "Body", PrimitiveShape.Capsule, torso, new Vector3(0.36f, 0.28f, 0.3f), Palette.ShooterBody);
+        Primitives.Part(model, "Head", PrimitiveShape.Sphere, torso + new Vector3(0, 0.48f, 0), new Vector3(0.34f), Skin);
+        Primitives.Part(model, "Cap", PrimitiveShape.Sphere, torso + new Vector3(0, 0.56f, 0), new Vector3(0.36f, 0.2f, 0.36f), Palette.ShooterGun);
+        Primitives.Part(model, "EyeL", PrimitiveShape.Sphere, torso + new Vector3(-0.07f, 0.5f, 0.15f), new Vector3(0.06f), Palette.Pupil);
+        Primitives.Part(model, "EyeR", PrimitiveShape.Sphere, torso + new Vector3(0.07f, 0.5f, 0.15f), new Vector3(0.06f), Palette.Pupil);
+        Primitives.Part(model, "Arm", PrimitiveShape.Capsule, (torso + hand) * 0.5f + new Vector3(0, 0.05f, 0.12f), new Vector3(0.1f, Vector3.Distance(torso, hand) * 0.5f, 0.1f), Palette.ShooterBody,
             new Vector3(0, 0, MathF.Atan2(hand.Y - torso.Y, hand.X - torso.X) * 180f / MathF.PI - 90f));
-        Look.Part(model, "LegL", PrimitiveShape.Capsule, torso + new Vector3(-0.1f, -0.5f, 0), new Vector3(0.13f, 0.25f, 0.13f), Palette.EnemyTrousers);
-        Look.Part(model, "LegR", PrimitiveShape.Capsule, torso + new Vector3(0.1f, -0.5f, 0), new Vector3(0.13f, 0.25f, 0.13f), Palette.EnemyTrousers);
+        Primitives.Part(model, "LegL", PrimitiveShape.Capsule, torso + new Vector3(-0.1f, -0.5f, 0), new Vector3(0.13f, 0.25f, 0.13f), Palette.EnemyTrousers);
+        Primitives.Part(model, "LegR", PrimitiveShape.Capsule, torso + new Vector3(0.1f, -0.5f, 0), new Vector3(0.13f, 0.25f, 0.13f), Palette.EnemyTrousers);
 
         shooter.AddComponent(new Animator(StandardAnimations.Shooter()));
         return shooter;

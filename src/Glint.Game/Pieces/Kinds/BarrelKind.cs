@@ -1,13 +1,13 @@
 using System.Numerics;
-using Glint.Game.Content.Levels;
-using Glint.Game.Pieces;
+using Glint.Game.LevelFiles;
+using Glint.Game.Look;
 using Glint.Game.Shot;
 using Glint.Platform.Animation;
 using Glint.Platform.Physics;
 using Glint.Platform.Rendering;
 using Glint.Platform.Scenes;
 
-namespace Glint.Game.Content.Pieces;
+namespace Glint.Game.Pieces.Kinds;
 
 /// <summary>
 /// An explosive barrel standing on its "position" (the bottom centre). The shot or an enemy's body
@@ -48,20 +48,20 @@ internal sealed class BarrelKind : PieceKind
         // The trigger the shot and enemies touch: a little larger than the barrel.
         barrel.AddComponent(new CapsuleCollider { Radius = Diameter / 2 + 0.06f, Height = Height + 0.12f, IsTrigger = true });
 
-        var body = Look.Part(barrel.Transform, "TNT", PrimitiveShape.Cylinder, Vector3.Zero, new Vector3(Diameter, Height / 2, Diameter), Red, gloss: 0.45f);
+        var body = Primitives.Part(barrel.Transform, "TNT", PrimitiveShape.Cylinder, Vector3.Zero, new Vector3(Diameter, Height / 2, Diameter), Red, gloss: 0.45f);
         body.Layer = ShotLayers.Characters;
         body.AddComponent(new BoxCollider { Size = new Vector3(1f, 2f, 1f) });
 
         var label = new GameObject("Txt", barrel.Transform);
-        Look.Part(label.Transform, "BandTop", PrimitiveShape.Cylinder, new Vector3(0, 0.16f, 0), new Vector3(Diameter + 0.02f, 0.035f, Diameter + 0.02f), Band);
-        Look.Part(label.Transform, "BandBottom", PrimitiveShape.Cylinder, new Vector3(0, -0.16f, 0), new Vector3(Diameter + 0.02f, 0.035f, Diameter + 0.02f), Band);
-        Look.Part(label.Transform, "Lid", PrimitiveShape.Cylinder, new Vector3(0, Height / 2 + 0.01f, 0), new Vector3(Diameter * 0.8f, 0.02f, Diameter * 0.8f), Dark);
-        Look.Part(label.Transform, "Fuse", PrimitiveShape.Cylinder, new Vector3(0.1f, Height / 2 + 0.1f, 0), new Vector3(0.04f, 0.09f, 0.04f), Dark, new Vector3(0, 0, -20));
-        var spark = Look.Part(label.Transform, "Spark", PrimitiveShape.Sphere, new Vector3(0.14f, Height / 2 + 0.2f, 0), new Vector3(0.08f), Fire, gloss: 1f);
+        Primitives.Part(label.Transform, "BandTop", PrimitiveShape.Cylinder, new Vector3(0, 0.16f, 0), new Vector3(Diameter + 0.02f, 0.035f, Diameter + 0.02f), Band);
+        Primitives.Part(label.Transform, "BandBottom", PrimitiveShape.Cylinder, new Vector3(0, -0.16f, 0), new Vector3(Diameter + 0.02f, 0.035f, Diameter + 0.02f), Band);
+        Primitives.Part(label.Transform, "Lid", PrimitiveShape.Cylinder, new Vector3(0, Height / 2 + 0.01f, 0), new Vector3(Diameter * 0.8f, 0.02f, Diameter * 0.8f), Dark);
+        Primitives.Part(label.Transform, "Fuse", PrimitiveShape.Cylinder, new Vector3(0.1f, Height / 2 + 0.1f, 0), new Vector3(0.04f, 0.09f, 0.04f), Dark, new Vector3(0, 0, -20));
+        var spark = Primitives.Part(label.Transform, "Spark", PrimitiveShape.Sphere, new Vector3(0.14f, Height / 2 + 0.2f, 0), new Vector3(0.08f), Fire, gloss: 1f);
         spark.GetComponent<MeshRenderer>()!.Material.SetColor(Material.EmissionColorProperty, Fire);
         // A warning mark on the face the camera sees: a bright diamond with a dark bar.
-        Look.Part(label.Transform, "Mark", PrimitiveShape.Box, new Vector3(0, 0, Diameter / 2), new Vector3(0.2f, 0.2f, 0.02f), Band, new Vector3(0, 0, 45));
-        Look.Part(label.Transform, "MarkBar", PrimitiveShape.Box, new Vector3(0, 0.01f, Diameter / 2 + 0.012f), new Vector3(0.035f, 0.12f, 0.01f), Dark);
+        Primitives.Part(label.Transform, "Mark", PrimitiveShape.Box, new Vector3(0, 0, Diameter / 2), new Vector3(0.2f, 0.2f, 0.02f), Band, new Vector3(0, 0, 45));
+        Primitives.Part(label.Transform, "MarkBar", PrimitiveShape.Box, new Vector3(0, 0.01f, Diameter / 2 + 0.012f), new Vector3(0.035f, 0.12f, 0.01f), Dark);
 
         var vfx = new GameObject("VFX", barrel.Transform);
         vfx.AddComponent(new ParticleSystem
@@ -136,7 +136,7 @@ internal sealed class BreakableKind : PieceKind
             var wall = new GameObject(Shot.LaserNew.BreakableWallName, root.Transform);
             var renderer = wall.AddComponent(new MeshRenderer { Shape = PrimitiveShape.Box });
             renderer.Material.SetColor("_Color", tint);
-            Look.Box(wall);
+            Primitives.Box(wall);
             wall.AddComponent(new Outline { OutlineColor = Shot.LaserNew.NormalFront, FillColor = Shot.LaserNew.NormalFill, OutlineWidth = 0.04f });
             wall.AddComponent(new Breakable { PieceLayer = ShotLayers.Characters, Seed = StableSeed(common.Name) });
 
@@ -145,7 +145,7 @@ internal sealed class BreakableKind : PieceKind
             icon.Transform.LocalPosition = new Vector3(0, 0, 0.51f);
             foreach (var (x, y, angle, length) in new[] { (-0.12f, 0.24f, 70f, 0.3f), (0.02f, 0.02f, -55f, 0.32f), (-0.06f, -0.22f, 65f, 0.3f), (0.14f, 0.08f, 20f, 0.16f) })
             {
-                var line = Look.Part(icon.Transform, "Crack", PrimitiveShape.Box, new Vector3(x, y, 0), new Vector3(length, 0.035f, 0.01f), Crack, new Vector3(0, 0, angle));
+                var line = Primitives.Part(icon.Transform, "Crack", PrimitiveShape.Box, new Vector3(x, y, 0), new Vector3(length, 0.035f, 0.01f), Crack, new Vector3(0, 0, angle));
                 line.GetComponent<MeshRenderer>()!.Material.Shader = ShaderKind.Unlit;
             }
             wall.AddComponent(new DestroyObstacle { Hit_VFX = EffectTemplates.Chips(tint), Icon = icon });

@@ -1,11 +1,13 @@
 using System.Numerics;
-using Glint.Game.Content.Levels;
+using Glint.Game.LevelFiles;
+using Glint.Game.Look;
 using Glint.Game.Manipulation;
+using Glint.Game.Pieces.Figures;
 using Glint.Game.Shot;
 using Glint.Platform.Rendering;
 using Glint.Platform.Scenes;
 
-namespace Glint.Game.Content.Pieces;
+namespace Glint.Game.Pieces.Kinds;
 
 /// <summary>One kind of piece a level file may hold: reads its own fields, then builds copies.</summary>
 public abstract class PieceKind
@@ -114,7 +116,7 @@ internal sealed class SolidKind(string kind, string tag, Rgba color) : PieceKind
             var go = new GameObject(common.Name) { Tag = tag };
             var renderer = go.AddComponent(new MeshRenderer { Shape = PrimitiveShape.Box });
             renderer.Material.SetColor("_Color", tint);
-            Look.Box(go);
+            Primitives.Box(go);
             return go;
         };
     }
@@ -135,9 +137,9 @@ internal sealed class BoundariesKind : PieceKind
             var root = new GameObject(common.Name);
             void Wall(string name, Vector3 at, Vector3 scale)
             {
-                var wall = Look.Part(root.Transform, name, PrimitiveShape.Box, at, scale, Palette.Boundary);
+                var wall = Primitives.Part(root.Transform, name, PrimitiveShape.Box, at, scale, Palette.Boundary);
                 wall.Tag = Tags.Boundaries;
-                Look.Box(wall);
+                Primitives.Box(wall);
             }
             Wall("Top", new Vector3(0, size.Y / 2, 0), new Vector3(size.X + thickness, thickness, size.Z));
             Wall("Bottom", new Vector3(0, -size.Y / 2, 0), new Vector3(size.X + thickness, thickness, size.Z));
@@ -156,7 +158,7 @@ internal sealed class MuzzleKind : PieceKind
     private static GameObject Arrow(Transform parent, string name, float size)
     {
         var arrow = new GameObject(name, parent);
-        var cone = Look.Part(arrow.Transform, "Cone", PrimitiveShape.Cone, Vector3.Zero, new Vector3(size * 0.7f, size, size * 0.7f), Palette.Preview, new Vector3(90, 0, 0), gloss: 0.9f);
+        var cone = Primitives.Part(arrow.Transform, "Cone", PrimitiveShape.Cone, Vector3.Zero, new Vector3(size * 0.7f, size, size * 0.7f), Palette.Preview, new Vector3(90, 0, 0), gloss: 0.9f);
         cone.GetComponent<MeshRenderer>()!.Material.SetColor(Material.EmissionColorProperty, Palette.Preview.WithAlpha(1f) * new Rgba(0.6f, 0.6f, 0.6f, 1f));
         return arrow;
     }
@@ -183,7 +185,7 @@ internal sealed class MuzzleKind : PieceKind
             startArrow.Transform.LocalRotation = Rotations.LookRotation(direction, Vector3.UnitY);
             startArrow.SetActive(false);
             muzzle.AddComponent(new LaserNew { Shooting_Direction = direction, _endArrow = endArrow, _startArrow = startArrow });
-            Look.Part(muzzle.Transform, "Glow", PrimitiveShape.Sphere, Vector3.Zero, new Vector3(0.22f), Palette.Muzzle, gloss: 0.9f);
+            Primitives.Part(muzzle.Transform, "Glow", PrimitiveShape.Sphere, Vector3.Zero, new Vector3(0.22f), Palette.Muzzle, gloss: 0.9f);
             ShooterFigure.Build(muzzle.Transform, direction);
             return muzzle;
         };
@@ -215,13 +217,13 @@ internal sealed class MirrorKind : PieceKind
         return () =>
         {
             var mirror = new GameObject(common.Name);
-            var face = Look.Part(mirror.Transform, "Face", PrimitiveShape.Box, Vector3.Zero, new Vector3(length, 0.12f, 0.9f), Palette.MirrorFace, gloss: 1f);
+            var face = Primitives.Part(mirror.Transform, "Face", PrimitiveShape.Box, Vector3.Zero, new Vector3(length, 0.12f, 0.9f), Palette.MirrorFace, gloss: 1f);
             face.Tag = Tags.Mirror;
             face.GetComponent<MeshRenderer>()!.Material.SetColor(Material.EmissionColorProperty, Palette.MirrorFace * new Rgba(0.25f, 0.25f, 0.25f, 1f));
-            Look.Box(face);
-            Look.Part(mirror.Transform, "FrameBack", PrimitiveShape.Box, new Vector3(0, -0.09f, 0), new Vector3(length + 0.16f, 0.08f, 1.0f), Palette.MirrorFrame, gloss: 0.5f);
-            Look.Part(mirror.Transform, "CapLeft", PrimitiveShape.Box, new Vector3(-length / 2 - 0.06f, 0, 0), new Vector3(0.12f, 0.22f, 1.0f), Palette.MirrorFrame, gloss: 0.5f);
-            Look.Part(mirror.Transform, "CapRight", PrimitiveShape.Box, new Vector3(length / 2 + 0.06f, 0, 0), new Vector3(0.12f, 0.22f, 1.0f), Palette.MirrorFrame, gloss: 0.5f);
+            Primitives.Box(face);
+            Primitives.Part(mirror.Transform, "FrameBack", PrimitiveShape.Box, new Vector3(0, -0.09f, 0), new Vector3(length + 0.16f, 0.08f, 1.0f), Palette.MirrorFrame, gloss: 0.5f);
+            Primitives.Part(mirror.Transform, "CapLeft", PrimitiveShape.Box, new Vector3(-length / 2 - 0.06f, 0, 0), new Vector3(0.12f, 0.22f, 1.0f), Palette.MirrorFrame, gloss: 0.5f);
+            Primitives.Part(mirror.Transform, "CapRight", PrimitiveShape.Box, new Vector3(length / 2 + 0.06f, 0, 0), new Vector3(0.12f, 0.22f, 1.0f), Palette.MirrorFrame, gloss: 0.5f);
             if (turn is null) return mirror;
 
             Handles.Grab(mirror.Transform, new Vector3(length + 0.3f, 0.7f, 1f));
@@ -255,10 +257,10 @@ internal sealed class RailKind : PieceKind
             start.Transform.LocalPosition = new Vector3(-length / 2, 0, 0);
             var end = new GameObject("RailEnd", rail.Transform);
             end.Transform.LocalPosition = new Vector3(length / 2, 0, 0);
-            Look.Part(rail.Transform, "Bar", PrimitiveShape.Cylinder, new Vector3(0, 0, -0.55f), new Vector3(0.07f, length / 2, 0.07f), Palette.Rail, new Vector3(0, 0, 90));
-            Look.Part(rail.Transform, "StopLeft", PrimitiveShape.Sphere, new Vector3(-length / 2, 0, -0.55f), new Vector3(0.16f), Palette.Rail);
-            Look.Part(rail.Transform, "StopRight", PrimitiveShape.Sphere, new Vector3(length / 2, 0, -0.55f), new Vector3(0.16f), Palette.Rail);
-            var guide = Look.Part(rail.Transform, "Guide", PrimitiveShape.Box, new Vector3(0, 0, -0.62f), new Vector3(length + 0.3f, 0.42f, 0.04f), Rgba.White.WithAlpha(61f / 255f));
+            Primitives.Part(rail.Transform, "Bar", PrimitiveShape.Cylinder, new Vector3(0, 0, -0.55f), new Vector3(0.07f, length / 2, 0.07f), Palette.Rail, new Vector3(0, 0, 90));
+            Primitives.Part(rail.Transform, "StopLeft", PrimitiveShape.Sphere, new Vector3(-length / 2, 0, -0.55f), new Vector3(0.16f), Palette.Rail);
+            Primitives.Part(rail.Transform, "StopRight", PrimitiveShape.Sphere, new Vector3(length / 2, 0, -0.55f), new Vector3(0.16f), Palette.Rail);
+            var guide = Primitives.Part(rail.Transform, "Guide", PrimitiveShape.Box, new Vector3(0, 0, -0.62f), new Vector3(length + 0.3f, 0.42f, 0.04f), Rgba.White.WithAlpha(61f / 255f));
             guide.GetComponent<MeshRenderer>()!.Material.Shader = ShaderKind.Unlit;
 
             var piece = buildPiece();
@@ -298,7 +300,7 @@ internal static class Handles
     /// <summary>The soft glow behind a held piece.</summary>
     public static MeshRenderer Highlight(Transform piece, Vector3 size)
     {
-        var quad = Look.Part(piece, "Highlight", PrimitiveShape.Quad, new Vector3(0, 0, -0.5f), size, Glow);
+        var quad = Primitives.Part(piece, "Highlight", PrimitiveShape.Quad, new Vector3(0, 0, -0.5f), size, Glow);
         var renderer = quad.GetComponent<MeshRenderer>()!;
         renderer.Material.Shader = ShaderKind.Unlit;
         return renderer;
@@ -307,7 +309,7 @@ internal static class Handles
     /// <summary>A thin bright frame round a held piece.</summary>
     public static MeshRenderer Outline(Transform piece, Vector3 size)
     {
-        var quad = Look.Part(piece, "OutlineFrame", PrimitiveShape.Quad, new Vector3(0, 0, -0.52f), size, Rgba.White.WithAlpha(0.5f));
+        var quad = Primitives.Part(piece, "OutlineFrame", PrimitiveShape.Quad, new Vector3(0, 0, -0.52f), size, Rgba.White.WithAlpha(0.5f));
         var renderer = quad.GetComponent<MeshRenderer>()!;
         renderer.Material.Shader = ShaderKind.Unlit;
         return renderer;
@@ -317,7 +319,7 @@ internal static class Handles
     public static GameObject DialCue(Transform piece, float radius)
     {
         var cue = new GameObject("DialCue", piece);
-        var ring = Look.Part(cue.Transform, "Ring", PrimitiveShape.Cylinder, new Vector3(0, 0, -0.5f), new Vector3(radius * 2, 0.01f, radius * 2), Glow, new Vector3(90, 0, 0));
+        var ring = Primitives.Part(cue.Transform, "Ring", PrimitiveShape.Cylinder, new Vector3(0, 0, -0.5f), new Vector3(radius * 2, 0.01f, radius * 2), Glow, new Vector3(90, 0, 0));
         ring.GetComponent<MeshRenderer>()!.Material.Shader = ShaderKind.Unlit;
         cue.SetActive(false);
         return cue;

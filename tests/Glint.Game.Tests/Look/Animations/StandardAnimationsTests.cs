@@ -1,11 +1,11 @@
 using System.Numerics;
-using Glint.Game.Content.Animations;
+using Glint.Game.Look.Animations;
 using Glint.Platform.Animation;
 using Glint.Platform.Rendering;
 using Glint.Platform.Scenes;
 using Glint.Platform.Storage;
 
-namespace Glint.Game.Tests.Content.Animations;
+namespace Glint.Game.Tests.Look.Animations;
 
 public sealed class StandardAnimationsTests
 {
