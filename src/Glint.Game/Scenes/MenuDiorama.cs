@@ -1,7 +1,6 @@
 using System.Numerics;
 using Glint.Game.Look;
 using Glint.Game.Pieces.Figures;
-using Glint.Game.Pieces.Kinds;
 using Glint.Platform.Rendering;
 using Glint.Platform.Scenes;
 

@@ -68,7 +68,7 @@ internal sealed class EnemyRoom
     /// <summary>Adds an enemy with its feet at <paramref name="feet"/> to the level (spawned by <see cref="Start"/>).</summary>
     public GameObject AddEnemy(Vector3 feet, float maxHp = 10f, string name = "Enemy")
     {
-        var enemy = EnemyFigure.Build(name, Glint.Game.Pieces.Kinds.Palette.EnemyShirt, maxHp);
+        var enemy = EnemyFigure.Build(name, Glint.Game.Look.Palette.EnemyShirt, maxHp);
         enemy.Transform.SetParent(Level.Transform, worldPositionStays: false);
         enemy.Transform.LocalPosition = feet;
         _enemies.Add(enemy);

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Glint.Game.FrontEnd;
+using Glint.Game.Look;
 using Glint.Game.Look.Animations;
-using Glint.Game.Pieces.Kinds;
 using Glint.Game.Shot;
 using Glint.Platform.Animation;
 using Glint.Platform.Physics;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Glint.Game.Look;
 using Glint.Game.Look.Animations;
-using Glint.Game.Pieces.Kinds;
 using Glint.Platform.Animation;
 using Glint.Platform.Rendering;
 using Glint.Platform.Scenes;

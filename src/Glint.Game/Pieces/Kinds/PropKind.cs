@@ -1,0 +1,34 @@
+using Glint.Game.LevelFiles;
+using Glint.Game.Look;
+using Glint.Platform.Rendering;
+using Glint.Platform.Scenes;
+
+namespace Glint.Game.Pieces.Kinds;
+
+/// <summary>Scenery with no collider: a "shape" ("box", "sphere", "cylinder", "capsule", "cone") of a "color".</summary>
+internal sealed class PropKind : PieceKind
+{
+    public override string Kind => "prop";
+
+    public override Func<GameObject> Read(JsonFields fields, PieceCommon common, PieceContext context)
+    {
+        var shapeName = fields.RequireString("shape");
+        var shape = shapeName switch
+        {
+            "box" => PrimitiveShape.Box,
+            "sphere" => PrimitiveShape.Sphere,
+            "cylinder" => PrimitiveShape.Cylinder,
+            "capsule" => PrimitiveShape.Capsule,
+            "cone" => PrimitiveShape.Cone,
+            _ => throw fields.Fault("shape", $"unknown shape \"{shapeName}\" (box, sphere, cylinder, capsule, cone)"),
+        };
+        var color = fields.OptionalColor("color", Palette.Block);
+        return () =>
+        {
+            var go = new GameObject(common.Name);
+            var renderer = go.AddComponent(new MeshRenderer { Shape = shape });
+            renderer.Material.SetColor("_Color", color);
+            return go;
+        };
+    }
+}

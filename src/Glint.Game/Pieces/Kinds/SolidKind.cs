@@ -1,0 +1,25 @@
+using Glint.Game.LevelFiles;
+using Glint.Game.Look;
+using Glint.Platform.Rendering;
+using Glint.Platform.Scenes;
+
+namespace Glint.Game.Pieces.Kinds;
+
+/// <summary>A solid box (ground, wall, block): size from the piece's scale.</summary>
+internal sealed class SolidKind(string kind, string tag, Rgba color) : PieceKind
+{
+    public override string Kind => kind;
+
+    public override Func<GameObject> Read(JsonFields fields, PieceCommon common, PieceContext context)
+    {
+        var tint = fields.OptionalColor("color", color);
+        return () =>
+        {
+            var go = new GameObject(common.Name) { Tag = tag };
+            var renderer = go.AddComponent(new MeshRenderer { Shape = PrimitiveShape.Box });
+            renderer.Material.SetColor("_Color", tint);
+            Primitives.Box(go);
+            return go;
+        };
+    }
+}
