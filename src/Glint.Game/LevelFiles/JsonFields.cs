@@ -15,15 +15,37 @@ public sealed class JsonFields
     private readonly JsonElement _element;
     private readonly string _where;
     private readonly HashSet<string> _read = new(StringComparer.Ordinal);
+    private readonly ICollection<string>? _asked;
+    private readonly string _path;
 
     public JsonFields(JsonElement element, string where)
+        : this(element, where, asked: null, path: "")
+    {
+    }
+
+    /// <summary>
+    /// A reader that also keeps a record: with <paramref name="asked"/> given, every object that passes
+    /// <see cref="RejectUnknown"/> adds the fields it was asked for, as its path and the field's name
+    /// ("mirror:turn.style"), so the format's documentation can be checked against what is really read.
+    /// </summary>
+    internal JsonFields(JsonElement element, string where, ICollection<string>? asked, string path)
     {
         if (element.ValueKind != JsonValueKind.Object) throw new LevelFileException($"{where}: expected an object, found {Describe(element)}.");
         _element = element;
         _where = where;
+        _asked = asked;
+        _path = path;
     }
 
     public string Where => _where;
+
+    /// <summary>The same object, named anew in messages and noted under <paramref name="path"/>; what was read of it stays read.</summary>
+    public JsonFields Relabel(string where, string path)
+    {
+        var copy = new JsonFields(_element, where, _asked, path);
+        copy._read.UnionWith(_read);
+        return copy;
+    }
 
     public bool Has(string name) => _element.TryGetProperty(name, out _);
 
@@ -71,11 +93,11 @@ public sealed class JsonFields
     public JsonFields RequireObject(string name)
     {
         if (!TryGet(name, out var value)) throw Fault(name, "is missing");
-        return new JsonFields(value, $"{_where}, field '{name}'");
+        return new JsonFields(value, $"{_where}, field '{name}'", _asked, _path + name + ".");
     }
 
     public JsonFields? OptionalObject(string name) =>
-        TryGet(name, out var value) ? new JsonFields(value, $"{_where}, field '{name}'") : null;
+        TryGet(name, out var value) ? new JsonFields(value, $"{_where}, field '{name}'", _asked, _path + name + ".") : null;
 
     public JsonElement.ArrayEnumerator RequireArray(string name)
     {
@@ -98,6 +120,8 @@ public sealed class JsonFields
         {
             if (!_read.Contains(property.Name)) throw new LevelFileException($"{_where}: unknown field '{property.Name}'.");
         }
+        if (_asked is null) return;
+        foreach (var name in _read) _asked.Add(_path + name);
     }
 
     public LevelFileException Fault(string field, string what) => new($"{_where}, field '{field}': {what}.");

@@ -17,11 +17,7 @@ public static class LevelBuilder
         foreach (var (common, build) in level.Pieces)
         {
             var piece = build();
-            piece.Name = common.Name;
-            piece.Transform.SetParent(root.Transform, worldPositionStays: false);
-            piece.Transform.LocalPosition = common.Position;
-            piece.Transform.LocalEulerAngles = common.Rotation;
-            piece.Transform.LocalScale = common.Scale;
+            common.Place(piece, root.Transform);
             byName[common.Name] = piece;
         }
 

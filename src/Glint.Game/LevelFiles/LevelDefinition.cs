@@ -4,7 +4,21 @@ using Glint.Platform.Scenes;
 namespace Glint.Game.LevelFiles;
 
 /// <summary>What every piece of a level file carries, whatever its kind.</summary>
-public readonly record struct PieceCommon(string Kind, string Name, Vector3 Position, Vector3 Rotation, Vector3 Scale);
+public readonly record struct PieceCommon(string Kind, string Name, Vector3 Position, Vector3 Rotation, Vector3 Scale)
+{
+    /// <summary>Puts a built piece under its parent at its own position, named, turned and scaled as read.</summary>
+    public void Place(GameObject piece, Transform parent) => Place(piece, parent, Position);
+
+    /// <summary>Puts a built piece under its parent at <paramref name="localPosition"/> (a rail's carriage), named, turned and scaled as read.</summary>
+    public void Place(GameObject piece, Transform parent, Vector3 localPosition)
+    {
+        piece.Name = Name;
+        piece.Transform.SetParent(parent, worldPositionStays: false);
+        piece.Transform.LocalPosition = localPosition;
+        piece.Transform.LocalEulerAngles = Rotation;
+        piece.Transform.LocalScale = Scale;
+    }
+}
 
 /// <summary>A validated level file, ready to be built any number of times.</summary>
 public sealed class LevelDefinition

@@ -22,7 +22,10 @@ public static class LevelFileReader
     public const int MaxShots = 7;
 
     /// <summary>Parses <paramref name="json"/>; <paramref name="file"/> names it in every message.</summary>
-    public static LevelDefinition Read(string file, string json)
+    public static LevelDefinition Read(string file, string json) => Read(file, json, fieldsAsked: null);
+
+    /// <summary>As <see cref="Read(string, string)"/>, noting in <paramref name="fieldsAsked"/> every field the readers asked for.</summary>
+    internal static LevelDefinition Read(string file, string json, ICollection<string>? fieldsAsked)
     {
         JsonDocument document;
         try
@@ -35,7 +38,7 @@ public static class LevelFileReader
         }
         using (document)
         {
-            var root = new JsonFields(document.RootElement, file);
+            var root = new JsonFields(document.RootElement, file, fieldsAsked, "");
             var ammo = root.RequireObject("ammo");
             var max = ammo.RequireInt("max", 1, MaxShots);
             var three = ammo.RequireInt("threeStars", 1, MaxShots);
@@ -55,28 +58,17 @@ public static class LevelFileReader
             foreach (var element in root.RequireArray("pieces"))
             {
                 index++;
-                var where = $"{file}, piece {index}";
-                var fields = new JsonFields(element, where);
-                var kindName = fields.RequireString("kind");
-                var name = fields.RequireString("name");
-                if (name.Length == 0) throw fields.Fault("name", "is empty");
-                where = $"{file}, piece {index} ('{name}', {kindName})";
-                fields = new JsonFields(element, where);
-                fields.RequireString("kind");
-                fields.RequireString("name");
-                if (!names.Add(name)) throw fields.Fault("name", $"another piece is already called '{name}'");
-                var kind = PieceKinds.Find(kindName) ?? throw fields.Fault("kind", $"unknown piece kind \"{kindName}\" (known: {string.Join(", ", PieceKinds.Names)})");
-                var scale = fields.OptionalVector3("scale", Vector3.One);
-                if (scale.X <= 0 || scale.Y <= 0 || scale.Z <= 0) throw fields.Fault("scale", "every axis must be above 0");
-                var common = new PieceCommon(kindName, name, fields.OptionalVector3("position", Vector3.Zero), fields.OptionalVector3("rotation", Vector3.Zero), scale);
-                var build = kind.Read(fields, common, context);
-                fields.RejectUnknown();
-                if (kind is MuzzleKind)
+                var at = index;
+                var piece = context.ReadPiece(
+                    new JsonFields(element, $"{file}, piece {index}", fieldsAsked, ""),
+                    carried: false,
+                    label: (name, kind) => $"{file}, piece {at} ('{name}', {kind})");
+                if ((piece.Kind.Traits & PieceTraits.LevelMuzzle) != 0)
                 {
-                    if (muzzle is not null) throw fields.Fault("kind", $"a level has one muzzle and '{muzzle}' is already it");
-                    muzzle = name;
+                    if (muzzle is not null) throw piece.Fields.Fault("kind", $"a level has one muzzle and '{muzzle}' is already it");
+                    muzzle = piece.Common.Name;
                 }
-                pieces.Add((common, build));
+                pieces.Add((piece.Common, piece.Build));
             }
             if (muzzle is null) throw new LevelFileException($"{file}: the level has no muzzle (a piece of kind \"muzzle\").");
 

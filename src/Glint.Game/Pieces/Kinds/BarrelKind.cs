@@ -30,6 +30,8 @@ internal sealed class BarrelKind : PieceKind
 
     public override string Kind => "barrel";
 
+    public override PieceTraits Traits => PieceTraits.None;
+
     public override Func<GameObject> Read(JsonFields fields, PieceCommon common, PieceContext context) => () => Build(common.Name);
 
     /// <summary>The whole assembly: root, holder, and the barrel object with its parts.</summary>

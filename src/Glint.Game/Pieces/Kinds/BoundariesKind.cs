@@ -11,6 +11,8 @@ internal sealed class BoundariesKind : PieceKind
 {
     public override string Kind => "boundaries";
 
+    public override PieceTraits Traits => PieceTraits.None;
+
     public override Func<GameObject> Read(JsonFields fields, PieceCommon common, PieceContext context)
     {
         var size = fields.RequireVector3("size");

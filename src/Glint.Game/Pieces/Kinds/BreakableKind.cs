@@ -19,6 +19,8 @@ internal sealed class BreakableKind : PieceKind
 
     public override string Kind => "breakable";
 
+    public override PieceTraits Traits => PieceTraits.RidesRail;
+
     public override Func<GameObject> Read(JsonFields fields, PieceCommon common, PieceContext context)
     {
         var tint = fields.OptionalColor("color", Stone);

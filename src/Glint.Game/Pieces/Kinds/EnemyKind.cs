@@ -15,6 +15,8 @@ internal sealed class EnemyKind : PieceKind
 {
     public override string Kind => "enemy";
 
+    public override PieceTraits Traits => PieceTraits.RidesRail;
+
     public override Func<GameObject> Read(JsonFields fields, PieceCommon common, PieceContext context)
     {
         var hp = fields.OptionalInt("hp", 10, 10, 100);

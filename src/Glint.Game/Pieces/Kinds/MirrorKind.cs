@@ -16,6 +16,8 @@ internal sealed class MirrorKind : PieceKind
 {
     public override string Kind => "mirror";
 
+    public override PieceTraits Traits => PieceTraits.RidesRail;
+
     public override Func<GameObject> Read(JsonFields fields, PieceCommon common, PieceContext context)
     {
         var length = fields.OptionalFloat("length", 1.6f, 0.2f, 20f);

@@ -13,6 +13,8 @@ internal sealed class MuzzleKind : PieceKind
 {
     public override string Kind => "muzzle";
 
+    public override PieceTraits Traits => PieceTraits.LevelMuzzle;
+
     private static GameObject Arrow(Transform parent, string name, float size)
     {
         var arrow = new GameObject(name, parent);

@@ -10,6 +10,8 @@ internal sealed class PropKind : PieceKind
 {
     public override string Kind => "prop";
 
+    public override PieceTraits Traits => PieceTraits.RidesRail;
+
     public override Func<GameObject> Read(JsonFields fields, PieceCommon common, PieceContext context)
     {
         var shapeName = fields.RequireString("shape");

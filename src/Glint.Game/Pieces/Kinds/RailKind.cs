@@ -15,6 +15,8 @@ internal sealed class RailKind : PieceKind
 {
     public override string Kind => "rail";
 
+    public override PieceTraits Traits => PieceTraits.None;
+
     public override Func<GameObject> Read(JsonFields fields, PieceCommon common, PieceContext context)
     {
         var length = fields.RequireFloat("length", 0f, 40f);
@@ -36,11 +38,7 @@ internal sealed class RailKind : PieceKind
             guide.GetComponent<MeshRenderer>()!.Material.Shader = ShaderKind.Unlit;
 
             var piece = buildPiece();
-            piece.Name = nested.Name;
-            piece.Transform.SetParent(rail.Transform, worldPositionStays: false);
-            piece.Transform.LocalPosition = new Vector3(at, 0, 0);
-            piece.Transform.LocalEulerAngles = nested.Rotation;
-            piece.Transform.LocalScale = nested.Scale;
+            nested.Place(piece, rail.Transform, new Vector3(at, 0, 0));
             Handles.Grab(piece.Transform, new Vector3(1.9f, 1.0f, 1f));
             var highlight = Handles.Highlight(piece.Transform, new Vector3(2.0f, 1.1f, 1f));
             var outline = Handles.Outline(piece.Transform, new Vector3(2.1f, 1.2f, 1f));

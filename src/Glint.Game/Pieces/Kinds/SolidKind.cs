@@ -10,6 +10,8 @@ internal sealed class SolidKind(string kind, string tag, Rgba color) : PieceKind
 {
     public override string Kind => kind;
 
+    public override PieceTraits Traits => PieceTraits.RidesRail;
+
     public override Func<GameObject> Read(JsonFields fields, PieceCommon common, PieceContext context)
     {
         var tint = fields.OptionalColor("color", color);
