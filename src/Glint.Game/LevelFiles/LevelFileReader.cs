@@ -5,16 +5,8 @@ using Glint.Game.Pieces.Kinds;
 namespace Glint.Game.LevelFiles;
 
 /// <summary>
-/// Reads and validates a level file. Layout:
-/// <code>
-/// { "ammo": { "max": 3, "threeStars": 1, "twoStars": 1 },
-///   "position": [0, 0, 0], "rotation": [0, 0, 0],
-///   "enemies": ["Enemy"],
-///   "pieces": [ { "kind": "muzzle", "name": "Muzzle", "position": [0, 4, 0], "direction": [0, -1, 0] }, ... ] }
-/// </code>
-/// Every piece has "kind" and "name", optional "position", "rotation" (Euler degrees) and "scale";
-/// the other fields depend on its kind (see <see cref="PieceKinds"/>). A level that teaches a gesture
-/// the first time it is played names it: "tutorial": { "kind": "drag" | "press" | "turn", "piece": "Mirror" }.
+/// Reads and validates a level file. The format is described in <c>LevelFormat.md</c> beside this
+/// file; each piece's own fields are read by its kind (see <see cref="PieceKinds"/>).
 /// </summary>
 public static class LevelFileReader
 {
