@@ -44,10 +44,7 @@ public static class GlintGame
         world.AddStage(setup.Audio ?? AudioSystem.Create(preferDevice: false));
         UiSystem.Of(world);
         world.Resources.AddSource(new LevelFileSource(setup.ContentRoot));
-        world.Scenes.Register(0, new MainMenuSceneBuilder());
-        world.Scenes.Register(1, new LevelSceneBuilder(bonus: false));
-        world.Scenes.Register(2, new ChapterMapSceneBuilder());
-        world.Scenes.Register(3, new LevelSceneBuilder(bonus: true));
+        GameScenes.RegisterAll(world);
         return world;
     }
 }

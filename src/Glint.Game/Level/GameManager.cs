@@ -3,6 +3,7 @@ using Glint.Game.ChapterMap;
 using Glint.Game.FrontEnd;
 using Glint.Game.Manipulation;
 using Glint.Game.Progress;
+using Glint.Game.Scenes;
 using Glint.Game.Shot;
 using Glint.Platform.Animation;
 using Glint.Platform.Audio;
@@ -36,17 +37,11 @@ public sealed class GameManager : Component
     /// <summary>The level scene is being entered from the main menu's play action.</summary>
     public static bool MenuTransition;
 
-    /// <summary>Build index of the main menu scene.</summary>
-    public const int MainMenuScene = 0;
-
-    /// <summary>Build index of the level scene.</summary>
-    public const int LevelScene = 1;
-
-    /// <summary>Build index of the chapter map scene.</summary>
-    public const int ChapterMapScene = 2;
-
-    /// <summary>Build index of the bonus level scene.</summary>
-    public const int BonusLevelScene = 3;
+    // The scenes' build indices, kept here as names for code that already uses them; the list is GameScenes.
+    public const int MainMenuScene = GameScenes.MainMenu;
+    public const int LevelScene = GameScenes.Level;
+    public const int ChapterMapScene = GameScenes.ChapterMap;
+    public const int BonusLevelScene = GameScenes.BonusLevel;
 
     /// <summary>Seconds every scene change waits, in scaled time, after its fade starts.</summary>
     public const float LeaveDelay = 0.5f;
@@ -263,7 +258,7 @@ public sealed class GameManager : Component
             StartSequence(AnimateStars(stars, ok: true));
             store.Set(ProgressKeys.Coins, store.Get(ProgressKeys.Coins) + 10);
             store.Set(entry, stars);
-            if (level == 10 || level == 20) go_to_bonus = true;
+            if (ChapterShape.LeadsToBonus(level)) go_to_bonus = true;
         }
         else
         {
@@ -271,10 +266,10 @@ public sealed class GameManager : Component
             if (store.Get(entry) < stars) store.Set(entry, stars);
         }
 
-        var next = level > 24 ? ProgressKeys.LevelEntry(chapter + 1, 1) : ProgressKeys.LevelEntry(chapter, level + 1);
+        var next = level >= ChapterShape.LevelsPerChapter ? ProgressKeys.LevelEntry(chapter + 1, 1) : ProgressKeys.LevelEntry(chapter, level + 1);
         if (store.Get(next) <= 0) store.Set(next, 0);
 
-        if (level == 25)
+        if (level == ChapterShape.LevelsPerChapter)
         {
             store.Set(ProgressKeys.Chapter, chapter + 1);
             ChaptersSelectionManager.animate_chapter = true;
@@ -438,7 +433,7 @@ public sealed class GameManager : Component
         if (store.Get(ProgressKeys.Level) == 1)
         {
             // The won level was the last of its chapter, so the win moved on to the next chapter.
-            store.Set(ProgressKeys.Level, 25);
+            store.Set(ProgressKeys.Level, ChapterShape.LevelsPerChapter);
             store.Set(ProgressKeys.Chapter, store.Get(ProgressKeys.Chapter) - 1);
         }
         else
@@ -456,7 +451,7 @@ public sealed class GameManager : Component
         MenuTransition = false;
         FadePanel.SetTrigger("fadein");
         NextButton.SetTrigger("click");
-        if (level == 25)
+        if (level == ChapterShape.LevelsPerChapter)
         {
             ChaptersSelectionManager.chapter_to_animate = LiveWorld.Store.Get(ProgressKeys.Chapter);
             StartSequence(go_levelSelection());
@@ -529,29 +524,13 @@ public sealed class GameManager : Component
         FadePanel.SetTrigger("fadein");
     }
 
-    private IEnumerator go()
-    {
-        yield return LeaveWait;
-        LiveWorld.Scenes.Load(LiveWorld.Scenes.ActiveIndex);
-    }
+    private IEnumerator go() => GameScenes.WaitThenLoad(LiveWorld, LeaveWait, LiveWorld.Scenes.ActiveIndex);
 
-    private IEnumerator go_bonus()
-    {
-        yield return LeaveWait;
-        LiveWorld.Scenes.Load(BonusLevelScene);
-    }
+    private IEnumerator go_bonus() => GameScenes.WaitThenLoad(LiveWorld, LeaveWait, GameScenes.BonusLevel);
 
-    private IEnumerator go_levelSelection()
-    {
-        yield return LeaveWait;
-        LiveWorld.Scenes.Load(ChapterMapScene);
-    }
+    private IEnumerator go_levelSelection() => GameScenes.WaitThenLoad(LiveWorld, LeaveWait, GameScenes.ChapterMap);
 
-    private IEnumerator go_home()
-    {
-        yield return LeaveWait;
-        LiveWorld.Scenes.Load(MainMenuScene);
-    }
+    private IEnumerator go_home() => GameScenes.WaitThenLoad(LiveWorld, LeaveWait, GameScenes.MainMenu);
 
     private void ShowLevelError(string error)
     {

@@ -2,6 +2,7 @@ using System.Numerics;
 using Glint.Game.Level;
 using Glint.Game.Manipulation;
 using Glint.Game.Progress;
+using Glint.Game.Scenes;
 using Glint.Platform.Hosting;
 using Glint.Platform.Input;
 using Glint.Platform.Scenes;
@@ -41,8 +42,8 @@ public static class LevelChecker
         var levels = new List<(int, int)>();
         var chapters = Path.Combine(contentRoot, "Chapters");
         if (!Directory.Exists(chapters)) return levels;
-        for (var c = 1; c <= 5; c++)
-        for (var l = 1; l <= 25; l++)
+        for (var c = 1; c <= ChapterShape.Chapters; c++)
+        for (var l = 1; l <= ChapterShape.LevelsPerChapter; l++)
         {
             if (File.Exists(Path.Combine(chapters, $"Chapter {c}", $"LEVEL_{l}(Prefab).json"))) levels.Add((c, l));
         }
@@ -64,7 +65,7 @@ public static class LevelChecker
         try
         {
             GameManager.MenuTransition = false;
-            world.Scenes.LoadImmediately(GameManager.LevelScene);
+            world.Scenes.LoadImmediately(GameScenes.Level);
             host.Run(1f);
             var game = world.FindWithTag(Tags.GameController)!.GetComponent<GameManager>()!;
             if (game.LevelLoadError is { } error) return new LevelCheckResult(chapter, level, false, 0, 0, 0, error);

@@ -1,4 +1,5 @@
 using Glint.Game.Level;
+using Glint.Game.Scenes;
 using Glint.Game.Tests.Support;
 using Glint.Platform.Rendering;
 
@@ -17,7 +18,7 @@ public class ThemeTests
     [InlineData(-3, "#00A9D3", "#00A7CB", 20f)]
     public void Each_chapter_gets_its_background_and_linear_fog(int chapter, string background, string fog, float fogEnd)
     {
-        var session = new GameSession(GameSession.StoreWith(("Chapter1Level1", 0))).Open(GameManager.LevelScene);
+        var session = new GameSession(GameSession.StoreWith(("Chapter1Level1", 0))).Open(GameScenes.Level);
         session.Game.GetComponent<Glint.Game.FrontEnd.ThemeManager>()!.SetTheme(chapter);
         var settings = RenderSettings.Of(session.World);
         Assert.Equal(Rgba.FromHex(background).ToBytes(), session.World.Screen.MainCamera!.BackgroundColor.ToBytes());
@@ -30,7 +31,7 @@ public class ThemeTests
     [Fact]
     public void The_level_scene_applies_the_stored_chapters_theme_at_start_up()
     {
-        var session = new GameSession(GameSession.StoreWith(("Chapter1Level1", 0), ("Chapter", 2), ("Level", 1))).Open(GameManager.LevelScene);
+        var session = new GameSession(GameSession.StoreWith(("Chapter1Level1", 0), ("Chapter", 2), ("Level", 1))).Open(GameScenes.Level);
         Assert.Equal(21.59f, RenderSettings.Of(session.World).FogEndDistance);
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Glint.Game.Level;
 using Glint.Game.Pieces;
+using Glint.Game.Scenes;
 using Glint.Game.Tests.Support;
 using Glint.Platform.Scenes;
 
@@ -35,7 +36,7 @@ internal sealed class Playfield : IDisposable
             entries.RemoveAll(e => e.Item1 == entry.Key);
             entries.Add(entry);
         }
-        Session = new GameSession(GameSession.StoreWith(entries.ToArray()), _content.Root).OpenAndSettle(GameManager.LevelScene);
+        Session = new GameSession(GameSession.StoreWith(entries.ToArray()), _content.Root).OpenAndSettle(GameScenes.Level);
         Assert.Null(Game.LevelLoadError);
     }
 

@@ -1,5 +1,6 @@
 using Glint.Game.Level;
 using Glint.Game.LevelFiles;
+using Glint.Game.Scenes;
 using Glint.Game.Tests.Support;
 using Glint.Platform.Resources;
 
@@ -75,7 +76,7 @@ public class LevelFileTests
     [Fact]
     public void A_missing_level_shows_a_message_naming_the_file_and_a_way_back_to_the_main_menu()
     {
-        var session = new GameSession(GameSession.StoreWith(("Chapter1Level1", 0), ("Level", 24), ("Chapter", 1))).OpenAndSettle(GameManager.LevelScene);
+        var session = new GameSession(GameSession.StoreWith(("Chapter1Level1", 0), ("Level", 24), ("Chapter", 1))).OpenAndSettle(GameScenes.Level);
         var game = session.Game;
         Assert.Null(game.LevelInstance);
         Assert.Contains("content/Chapters/Chapter 1/LEVEL_24(Prefab).json does not exist", game.LevelLoadError);
@@ -88,7 +89,7 @@ public class LevelFileTests
 
         session.Click("LevelErrorPanel/Card/MenuButton");
         session.Run(0.6f);
-        Assert.Equal(GameManager.MainMenuScene, session.World.Scenes.ActiveIndex);
+        Assert.Equal(GameScenes.MainMenu, session.World.Scenes.ActiveIndex);
     }
 
     [Fact]
@@ -100,7 +101,7 @@ public class LevelFileTests
         try
         {
             File.WriteAllText(Path.Combine(dir, "LEVEL_1(Prefab).json"), Level(ammo: """{ "max": 3, "threeStars": 5, "twoStars": 0 }"""));
-            var session = new GameSession(GameSession.StoreWith(("Chapter1Level1", 0)), contentRoot: root).OpenAndSettle(GameManager.LevelScene);
+            var session = new GameSession(GameSession.StoreWith(("Chapter1Level1", 0)), contentRoot: root).OpenAndSettle(GameScenes.Level);
             Assert.Contains("the 3-star band (5) is above the ammo (3)", session.Game.LevelError_Text!.Text);
             Assert.Contains("LEVEL_1(Prefab).json", session.Game.LevelError_Text.Text);
         }
