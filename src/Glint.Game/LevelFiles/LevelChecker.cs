@@ -64,7 +64,6 @@ public static class LevelChecker
         var band = 0;
         try
         {
-            GameManager.MenuTransition = false;
             world.Scenes.LoadImmediately(GameScenes.Level);
             host.Run(1f);
             var game = world.FindWithTag(Tags.GameController)!.GetComponent<GameManager>()!;
@@ -91,14 +90,6 @@ public static class LevelChecker
         catch (Exception e) when (e is LevelFileException or GameFaultException or InvalidOperationException)
         {
             return new LevelCheckResult(chapter, level, false, 0, 0, band, e.Message);
-        }
-        finally
-        {
-            // The game's statics outlive a world; leave them as a fresh run has them.
-            GameManager.canshoot = false;
-            GameManager.gameover = false;
-            TutoTransition.StopDrag = false;
-            FrontEnd.AudioManager.Instance = null;
         }
     }
 

@@ -19,12 +19,12 @@ public sealed class AudioManagerTests : IDisposable
 
     public AudioManagerTests()
     {
-        AudioManager.Instance = null;
+        GlintGame.ResetStatics();
         _world = new World(new WorldOptions { Store = new MemoryProgressStore(), RethrowFaults = true });
         _world.AddStage(new AudioSystem(_audio));
     }
 
-    public void Dispose() => AudioManager.Instance = null;
+    public void Dispose() => GlintGame.ResetStatics();
 
     private AudioManager SpawnPlayer(int? sound = 1)
     {

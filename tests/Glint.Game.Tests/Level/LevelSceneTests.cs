@@ -61,7 +61,6 @@ public class LevelSceneTests
     [Fact]
     public void Scene_start_puts_the_shared_state_back_to_playing_values()
     {
-        GameSession.ResetStatics();
         var session = new GameSession(GameSession.StoreWith(("Level", 1), ("Chapter", 1), ("Chapter1Level1", 0)));
         GameManager.gameover = true;
         GameManager.canshoot = false;

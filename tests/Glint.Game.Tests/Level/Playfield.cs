@@ -28,7 +28,6 @@ internal sealed class Playfield : IDisposable
 
     public Playfield(string level, int chapter = 1, int levelNumber = 1, params (string Key, int Value)[] store)
     {
-        CameraShake.ResetAll();
         _content = new FixtureContent().Level(chapter, levelNumber, level);
         var entries = new List<(string, int)> { ("Chapter", chapter), ("Level", levelNumber), (Progress.ProgressKeys.LevelEntry(chapter, levelNumber), 0) };
         foreach (var entry in store)

@@ -23,8 +23,7 @@ internal sealed class EnemyRoom
 {
     public EnemyRoom()
     {
-        GameManager.gameover = false;
-        AudioManager.Instance = null;
+        GlintGame.ResetStatics();
         Input = new ScriptedInput();
         World = new World(new WorldOptions { Store = new MemoryProgressStore(), InputBackend = Input, RethrowFaults = true });
         Host = new HeadlessHost(World, Input);
