@@ -164,8 +164,8 @@ public sealed class GameManager : Component
         gameover = LevelLoadError is not null;
         go_to_bonus = false;
 
-        LiveWorld.Physics.IgnoreLayerCollision(5, 5);
-        LiveWorld.Physics.IgnoreLayerCollision(2, 5);
+        LiveWorld.Physics.IgnoreLayerCollision(ShotLayers.Shot, ShotLayers.Shot);
+        LiveWorld.Physics.IgnoreLayerCollision(ShotLayers.Characters, ShotLayers.Shot);
         // A blast meets the default layer only (enemies' trigger volumes, obstacles, barrels' triggers).
         LiveWorld.Physics.IgnoreLayerCollision(ShotLayers.Blast, ShotLayers.Characters);
         LiveWorld.Physics.IgnoreLayerCollision(ShotLayers.Blast, ShotLayers.Shot);
@@ -245,12 +245,8 @@ public sealed class GameManager : Component
         AudioManager.Instance?.Play_SFX_Win();
         WinPanel.SetActive(true);
 
-        var ammo = Ammo;
-        var shots = ammo.Current_Shot;
-        int stars;
-        if (shots > ammo.Three_stars_Ammo_Count + ammo.Two_stars_Ammo_Count) stars = 1;
-        else if (shots <= ammo.Three_stars_Ammo_Count) { stars = 3; ShineFX.SetActive(true); }
-        else stars = 2;
+        var stars = Ammo.how_many_stars();
+        if (stars == 3) ShineFX.SetActive(true);
 
         var entry = ProgressKeys.LevelEntry(chapter, level);
         if (store.Get(entry) <= 0)

@@ -24,7 +24,7 @@ public static class LevelBuilder
         var enemies = new GameObject[level.Enemies.Count];
         for (var i = 0; i < enemies.Length; i++) enemies[i] = byName[level.Enemies[i]];
 
-        if (level.Tutorial is { } tutorial) Tutorials.Wire(root, FindByName(root.Transform, tutorial.Piece)!.GameObject, tutorial);
+        if (level.Tutorial is { } tutorial) Tutorials.Wire(root, root.Transform.FindDeep(tutorial.Piece)!.GameObject, tutorial);
 
         // Added last, so that its creation step sees the whole tree built.
         root.AddComponent(new LevelManager
@@ -36,16 +36,5 @@ public static class LevelBuilder
             Enemies = enemies,
         });
         return root;
-    }
-
-    private static Transform? FindByName(Transform t, string name)
-    {
-        if (t.GameObject.Name == name) return t;
-        for (var i = 0; i < t.ChildCount; i++)
-        {
-            var found = FindByName(t.GetChild(i), name);
-            if (found is not null) return found;
-        }
-        return null;
     }
 }

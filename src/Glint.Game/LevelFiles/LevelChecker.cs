@@ -172,17 +172,6 @@ public static class LevelChecker
     private static GameObject FindPiece(GameManager game, string name)
     {
         var root = game.LevelInstance ?? throw new InvalidOperationException("the level did not load");
-        return FindByName(root.Transform, name)?.GameObject ?? throw new InvalidOperationException($"the solution names a piece \"{name}\" that the level does not have");
-    }
-
-    private static Transform? FindByName(Transform t, string name)
-    {
-        if (t.GameObject.Name == name) return t;
-        for (var i = 0; i < t.ChildCount; i++)
-        {
-            var found = FindByName(t.GetChild(i), name);
-            if (found is not null) return found;
-        }
-        return null;
+        return root.Transform.FindDeep(name)?.GameObject ?? throw new InvalidOperationException($"the solution names a piece \"{name}\" that the level does not have");
     }
 }

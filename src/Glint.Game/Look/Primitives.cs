@@ -16,8 +16,8 @@ public static class Primitives
         go.Transform.LocalScale = scale;
         if (euler is { } e) go.Transform.LocalEulerAngles = e;
         var renderer = go.AddComponent(new MeshRenderer { Shape = shape });
-        renderer.Material.SetColor("_Color", color);
-        renderer.Material.SetFloat("_Glossiness", gloss);
+        renderer.Material.SetColor(Material.MainColorProperty, color);
+        renderer.Material.SetFloat(Material.GlossinessProperty, gloss);
         return go;
     }
 

@@ -102,7 +102,7 @@ public sealed class LaserNew : Component
                 if (!hitObject.CompareTag(Tags.Mirror) || _remainingLength <= 0) break;
                 // The next cast starts at the sphere's centre at contact, along the reflection.
                 origin += direction * hit.Distance;
-                direction = Vector3.Normalize(direction - 2f * Vector3.Dot(direction, hit.Normal) * hit.Normal);
+                direction = Vector3.Normalize(MirrorBounce.Reflect(direction, hit.Normal));
             }
         }
 

@@ -29,7 +29,7 @@ internal sealed class BreakableKind : PieceKind
             var root = new GameObject(common.Name);
             var wall = new GameObject(Shot.LaserNew.BreakableWallName, root.Transform);
             var renderer = wall.AddComponent(new MeshRenderer { Shape = PrimitiveShape.Box });
-            renderer.Material.SetColor("_Color", tint);
+            renderer.Material.SetColor(Material.MainColorProperty, tint);
             Primitives.Box(wall);
             wall.AddComponent(new Outline { OutlineColor = Shot.LaserNew.NormalFront, FillColor = Shot.LaserNew.NormalFill, OutlineWidth = 0.04f });
             wall.AddComponent(new Breakable { PieceLayer = ShotLayers.Characters, Seed = StableSeed(common.Name) });

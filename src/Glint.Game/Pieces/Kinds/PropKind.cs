@@ -29,7 +29,7 @@ internal sealed class PropKind : PieceKind
         {
             var go = new GameObject(common.Name);
             var renderer = go.AddComponent(new MeshRenderer { Shape = shape });
-            renderer.Material.SetColor("_Color", color);
+            renderer.Material.SetColor(Material.MainColorProperty, color);
             return go;
         };
     }

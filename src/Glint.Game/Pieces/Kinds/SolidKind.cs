@@ -19,7 +19,7 @@ internal sealed class SolidKind(string kind, string tag, Rgba color) : PieceKind
         {
             var go = new GameObject(common.Name) { Tag = tag };
             var renderer = go.AddComponent(new MeshRenderer { Shape = PrimitiveShape.Box });
-            renderer.Material.SetColor("_Color", tint);
+            renderer.Material.SetColor(Material.MainColorProperty, tint);
             Primitives.Box(go);
             return go;
         };
