@@ -66,8 +66,8 @@ public sealed class AmmoManager : Component
     public int how_many_stars() => StarsFor(Current_Shot);
 
     /// <summary>
-    /// The one star rule: within the 3-star band, 3 stars; within the 2-star band after it, 2; beyond,
-    /// 1. The win, the ammo bar's colours and the level checker all count through here.
+    /// The one star rule: within the 3-star band, 3 stars; within the 2-star band after it, 2; beyond
+    /// that, 1 star. The win (and so the stars stored and reported) and the ammo bar's colours both count here.
     /// </summary>
     public int StarsFor(int shots)
     {

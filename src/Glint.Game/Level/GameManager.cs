@@ -118,40 +118,40 @@ public sealed class GameManager : Component
     {
         var store = LiveWorld.Store;
 
-        // 1. The way in: the mask when coming from the main menu's Play, the fade otherwise.
+        // The way in: the mask when coming from the main menu's Play, the fade otherwise.
         if (MenuTransition) TransitionMask.SetTrigger("in");
         else FadePanel.SetTrigger("fadeout");
 
-        // 2. Progress defaults; each creation is saved on its own, as a crash between them must not
-        //    leave "Level" without "Chapter".
+        // Progress defaults; each creation is saved on its own, as a crash between them must not
+        // leave "Level" without "Chapter".
         if (!store.HasKey(ProgressKeys.Level)) { store.Set(ProgressKeys.Level, 1); store.Save(); }
         if (!store.HasKey(ProgressKeys.Chapter)) { store.Set(ProgressKeys.Chapter, 1); store.Save(); }
         if (!store.HasKey(ProgressKeys.Equiped_Laser)) store.Set(ProgressKeys.Equiped_Laser, 1);
         store.Set(ProgressKeys.Haptic, 1);
         store.Save();
 
-        // 3.
+        // Read only after the defaults, so a first run reads chapter 1, level 1.
         level = store.Get(ProgressKeys.Level);
         chapter = store.Get(ProgressKeys.Chapter);
 
-        // 4-5. Analytics, from the store's values.
+        // Analytics, from the store's values.
         var (chapterLabel, levelLabel, progressLabel) = ProgressionLabels(store);
         LiveWorld.Analytics.Progression(ProgressionStatus.Start, chapterLabel, levelLabel, progressLabel);
         LiveWorld.Analytics.GameStarted(LevelLabel(store));
 
-        // 6.
+        // Templates the scene left behind no longer uses are released before this level's is loaded.
         LiveWorld.Resources.UnloadUnused();
 
-        // 7.
+        // The level and chapter labels and the coin counter, from the values just read.
         UI_Initilisation();
 
-        // 8. Creating the template runs its LevelManager's set-up before this returns.
+        // Creating the template runs its LevelManager's set-up before this returns.
         Instantiate_Level(_Instantiate_Level);
 
-        // 9.
+        // The chapter's background and fog.
         GetComponent<ThemeManager>()?.SetTheme(chapter);
 
-        // 10.
+        // The shop skin the shots use.
         equiped_bullet = store.Get(ProgressKeys.Equiped_Laser);
     }
 
