@@ -10,10 +10,10 @@ using Glint.Platform.Scenes;
 namespace Glint.Game.Pieces.Kinds;
 
 /// <summary>
-/// An explosive barrel standing on its "position" (the bottom centre). The shot or an enemy's body
-/// sets it off; a second later it blows up everything within <see cref="BlastRadius"/>. An enemy whose
-/// trigger volume touches the barrel's counts as a body knocking into it, so stand enemies at least
-/// 0.75 from a barrel's centre or it is lit as the level starts.
+/// An explosive barrel, built with its behaviour <see cref="GO_TNT"/> (fuse and blast within
+/// <see cref="BlastRadius"/>). An enemy whose trigger volume touches the barrel's counts as a body
+/// knocking into it, which is why the level format asks for 0.75 between them. Its fields are described
+/// in LevelFormat.md.
 /// </summary>
 internal sealed class BarrelKind : PieceKind
 {

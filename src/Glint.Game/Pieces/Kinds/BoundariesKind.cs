@@ -6,7 +6,7 @@ using Glint.Platform.Scenes;
 
 namespace Glint.Game.Pieces.Kinds;
 
-/// <summary>The outer walls that stop every shot: a frame of four thin walls around "size" (width, height).</summary>
+/// <summary>The outer frame of four thin walls, tagged so that every shot stops on it. Its fields are described in LevelFormat.md.</summary>
 internal sealed class BoundariesKind : PieceKind
 {
     public override string Kind => "boundaries";

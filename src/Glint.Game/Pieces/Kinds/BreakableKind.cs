@@ -9,8 +9,9 @@ using Glint.Platform.Scenes;
 namespace Glint.Game.Pieces.Kinds;
 
 /// <summary>
-/// A wall the shot or a blast breaks: a box the size of the piece's "scale", in "color", with a crack
-/// mark on its face. The preview outlines it while the path ends on it.
+/// A wall the shot or a blast breaks, built with its behaviours <see cref="DestroyObstacle"/> and the
+/// engine's breakable facility, and a crack mark the break removes. Its fields are described in
+/// LevelFormat.md.
 /// </summary>
 internal sealed class BreakableKind : PieceKind
 {

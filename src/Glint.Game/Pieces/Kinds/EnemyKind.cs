@@ -6,10 +6,9 @@ using Glint.Platform.Scenes;
 namespace Glint.Game.Pieces.Kinds;
 
 /// <summary>
-/// An enemy: a humanoid of primitives with a face, standing on whatever is below it (it counts as
-/// standing only on pieces tagged "Ground"). "hp" is its health, a multiple of 10 from 10 to 100
-/// (default 10: one shot); "color" its shirt. It finds the level's win checker on the level root when
-/// it starts.
+/// An enemy: the figure <see cref="Figures.EnemyFigure"/> builds round its behaviour <see cref="Enemy"/>,
+/// which finds the level's win checker on the level root when it starts. Its fields are described in
+/// LevelFormat.md.
 /// </summary>
 internal sealed class EnemyKind : PieceKind
 {

@@ -8,9 +8,9 @@ using Glint.Platform.Scenes;
 namespace Glint.Game.Pieces.Kinds;
 
 /// <summary>
-/// A mirror: a bright frame round a reflective face, "length" long. With "turn" the player turns it
-/// about its centre: { "style": "dial" } follows the finger round the centre, { "style": "swipe",
-/// "speed": 8 } turns it by the finger's motion.
+/// A mirror: a bright frame round a reflective face; a turnable one carries its behaviour,
+/// <see cref="Manipulation.RotateObjj"/> (dial) or <see cref="Manipulation.NewRotateObj"/> (swipe).
+/// Its fields are described in LevelFormat.md.
 /// </summary>
 internal sealed class MirrorKind : PieceKind
 {

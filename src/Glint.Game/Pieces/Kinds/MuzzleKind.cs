@@ -8,7 +8,10 @@ using Glint.Platform.Scenes;
 
 namespace Glint.Game.Pieces.Kinds;
 
-/// <summary>The muzzle: where shots leave, in a fixed "direction", with the shooter character behind it.</summary>
+/// <summary>
+/// The muzzle, where shots leave, with the shooter behind it; built with its behaviour
+/// <see cref="Shot.LaserNew"/>, the preview line. Its fields are described in LevelFormat.md.
+/// </summary>
 internal sealed class MuzzleKind : PieceKind
 {
     public override string Kind => "muzzle";

@@ -5,7 +5,7 @@ using Glint.Platform.Scenes;
 
 namespace Glint.Game.Pieces.Kinds;
 
-/// <summary>Scenery with no collider: a "shape" ("box", "sphere", "cylinder", "capsule", "cone") of a "color".</summary>
+/// <summary>Scenery with no collider and no behaviour. Its fields are described in LevelFormat.md.</summary>
 internal sealed class PropKind : PieceKind
 {
     public override string Kind => "prop";

@@ -8,8 +8,8 @@ using Glint.Platform.Scenes;
 namespace Glint.Game.Pieces.Kinds;
 
 /// <summary>
-/// A rail along its own local x axis, "length" long, carrying one "piece" (any kind but a rail, a
-/// muzzle or boundaries) that the player slides along it; "at" is where the piece starts (local x).
+/// A rail along its own local x axis carrying one piece the player slides along it; the carried piece
+/// gets the behaviour <see cref="Manipulation.DragObject"/>. Its fields are described in LevelFormat.md.
 /// </summary>
 internal sealed class RailKind : PieceKind
 {

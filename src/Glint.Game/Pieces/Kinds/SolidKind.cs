@@ -5,7 +5,7 @@ using Glint.Platform.Scenes;
 
 namespace Glint.Game.Pieces.Kinds;
 
-/// <summary>A solid box (ground, wall, block): size from the piece's scale.</summary>
+/// <summary>A solid box (ground, wall, block) the size of the piece's scale, with no behaviour. Its fields are described in LevelFormat.md.</summary>
 internal sealed class SolidKind(string kind, string tag, Rgba color) : PieceKind
 {
     public override string Kind => kind;
