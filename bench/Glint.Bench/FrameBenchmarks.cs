@@ -2,6 +2,7 @@ using System.Collections;
 using BenchmarkDotNet.Attributes;
 using Glint.Game;
 using Glint.Game.Level;
+using Glint.Game.Scenes;
 using Glint.Platform.Hosting;
 using Glint.Platform.Input;
 using Glint.Platform.Resources;
@@ -27,7 +28,7 @@ public class FrameBenchmarks
         var input = new ScriptedInput();
         var world = GlintGame.CreateWorld(new GlintGame.Setup { Store = store, Input = input, ContentRoot = ContentPath.DefaultRoot });
         _level = new HeadlessHost(world, input);
-        world.Scenes.LoadImmediately(GameManager.LevelScene);
+        world.Scenes.LoadImmediately(GameScenes.Level);
         _level.Run(3f);
 
         _crowd = new World(new WorldOptions { Store = new MemoryProgressStore() });

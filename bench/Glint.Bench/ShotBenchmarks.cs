@@ -1,9 +1,10 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Glint.Game;
-using Glint.Game.Content;
-using Glint.Game.Content.Levels;
 using Glint.Game.Level;
+using Glint.Game.LevelFiles;
+using Glint.Game.Look;
+using Glint.Game.Scenes;
 using Glint.Game.Shot;
 using Glint.Platform.Hosting;
 using Glint.Platform.Input;
@@ -144,7 +145,7 @@ public class BusyLevelFrameBenchmark
         var input = new ScriptedInput();
         var world = GlintGame.CreateWorld(new GlintGame.Setup { Store = store, Input = input, ContentRoot = _root });
         _host = new HeadlessHost(world, input);
-        world.Scenes.LoadImmediately(GameManager.LevelScene);
+        world.Scenes.LoadImmediately(GameScenes.Level);
         _host.Run(1.5f);
         var game = world.FindWithTag(Tags.GameController)!.GetComponent<GameManager>()!;
         if (game.LevelLoadError is { } error) throw new InvalidOperationException(error);

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Glint.Game;
+using Glint.Game.Scenes;
 using Glint.Platform.Audio;
 using Glint.Platform.Diagnostics;
 using Glint.Platform.Hosting;
@@ -13,12 +14,12 @@ namespace Glint.App;
 /// <summary>The desktop game: parses the command line, opens the player's data and runs the window.</summary>
 public static class Program
 {
-    private const string Usage = """
+    private static readonly string Usage = $$"""
         usage: glint [--data-dir DIR] [--width PX] [--height PX] [--scene INDEX]
           --data-dir DIR   keep progress, events and the log in DIR (default: $XDG_DATA_HOME/glint)
           --width PX       window width (default 540)
           --height PX      window height (default 960)
-          --scene INDEX    open scene INDEX (0 main menu, 1 level, 2 chapter map, 3 bonus level) instead of the main menu
+          --scene INDEX    open scene INDEX ({{GameScenes.Listing}}) instead of the main menu
         """;
 
     /// <summary>Entry point.</summary>
@@ -92,7 +93,7 @@ public static class Program
         public static CommandLine Parse(string[] args)
         {
             string? dataDir = null;
-            int width = 540, height = 960, scene = 0;
+            int width = 540, height = 960, scene = GameScenes.MainMenu;
             var help = false;
             for (var i = 0; i < args.Length; i++)
             {
@@ -102,7 +103,7 @@ public static class Program
                     case "--data-dir": dataDir = Value(); break;
                     case "--width": width = Number(Value(), "--width", 200, 8192); break;
                     case "--height": height = Number(Value(), "--height", 200, 8192); break;
-                    case "--scene": scene = Number(Value(), "--scene", 0, 3); break;
+                    case "--scene": scene = Number(Value(), "--scene", GameScenes.All[0].Index, GameScenes.All[^1].Index); break;
                     case "-h" or "--help": help = true; break;
                     default: throw new ArgumentException($"unknown option \"{args[i]}\".");
                 }

@@ -1,6 +1,12 @@
-using Glint.Game.Content;
-using Glint.Game.Content.Levels;
-using Glint.Game.Content.Sounds;
+using Glint.Game.ChapterMap;
+using Glint.Game.FrontEnd;
+using Glint.Game.Level;
+using Glint.Game.LevelFiles;
+using Glint.Game.Manipulation;
+using Glint.Game.Pieces;
+using Glint.Game.Scenes;
+using Glint.Game.Shot;
+using Glint.Game.Sounds;
 using Glint.Platform.Audio;
 using Glint.Platform.Input;
 using Glint.Platform.Scenes;
@@ -33,6 +39,8 @@ public static class GlintGame
     /// <summary>A world with the game's scenes registered, ready for a first scene load.</summary>
     public static World CreateWorld(Setup setup)
     {
+        // A world starts as a fresh process would, whatever an earlier world in this process left.
+        ResetStatics();
         var world = new World(new WorldOptions
         {
             Store = setup.Store,
@@ -43,10 +51,26 @@ public static class GlintGame
             Audio = setup.Audio ?? AudioSystem.Create(preferDevice: false),
         });
         world.Resources.AddSource(new LevelFileSource(setup.ContentRoot));
-        world.Scenes.Register(0, new MainMenuSceneBuilder());
-        world.Scenes.Register(1, new LevelSceneBuilder(bonus: false));
-        world.Scenes.Register(2, new ChapterMapSceneBuilder());
-        world.Scenes.Register(3, new LevelSceneBuilder(bonus: true));
+        GameScenes.RegisterAll(world);
         return world;
+    }
+
+    /// <summary>
+    /// Puts every static field the game keeps back to its value at process start: the freeze flags,
+    /// the ways in, the chapter unlock move, the one sound-effect player, the camera shake, the shot
+    /// pool. These live across scenes by design, but not across worlds. A new static field is reset
+    /// here; a test sets every static of the game and fails on any this leaves changed.
+    /// </summary>
+    public static void ResetStatics()
+    {
+        GameManager.canshoot = false;
+        GameManager.gameover = false;
+        GameManager.MenuTransition = false;
+        TutoTransition.StopDrag = false;
+        ChaptersSelectionManager.animate_chapter = false;
+        ChaptersSelectionManager.chapter_to_animate = 0;
+        AudioManager.Instance = null;
+        CameraShake.ResetAll();
+        BulletPool.SharedInstance = null;
     }
 }

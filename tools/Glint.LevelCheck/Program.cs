@@ -1,4 +1,4 @@
-using Glint.Game.Content.Levels;
+using Glint.Game.LevelFiles;
 using Glint.Platform.Diagnostics;
 using Glint.Platform.Resources;
 

@@ -1,7 +1,7 @@
-using System.Collections;
 using Glint.Game.FrontEnd;
 using Glint.Game.Level;
 using Glint.Game.Progress;
+using Glint.Game.Scenes;
 using Glint.Platform.Animation;
 using Glint.Platform.Scenes;
 using Glint.Platform.Timing;
@@ -43,7 +43,7 @@ public sealed class ChaptersSelectionManager : Component
         if (CoinCounter is not null) CoinCounter.Text = store.Get(ProgressKeys.Coins).ToString(System.Globalization.CultureInfo.InvariantCulture);
         if (StarsCounter is not null) StarsCounter.Text = "TOTAL STARS " + total;
         if (ChapterTitle is not null) ChapterTitle.Text = "CHAPTER " + selected;
-        if (ChapterStars is not null) ChapterStars.Text = $"{Get_Chapter_Stars(selected)} / 75";
+        if (ChapterStars is not null) ChapterStars.Text = $"{Get_Chapter_Stars(selected)} / {ChapterShape.StarsPerChapter}";
         FadePanel.SetTrigger("fadeout");
     }
 
@@ -55,7 +55,7 @@ public sealed class ChaptersSelectionManager : Component
     {
         AudioManager.Instance?.Play_SFX_CloseBack_Click();
         FadePanel.SetTrigger("fadein");
-        StartSequence(GoTo(GameManager.MainMenuScene));
+        StartSequence(GameScenes.WaitThenLoad(LiveWorld, LeaveWait, GameScenes.MainMenu));
     }
 
     /// <summary>Plays the level "Level" and "Chapter" name (the next one to play).</summary>
@@ -64,12 +64,6 @@ public sealed class ChaptersSelectionManager : Component
         AudioManager.Instance?.Play_SFX_SimpleClick();
         GameManager.MenuTransition = false;
         FadePanel.SetTrigger("fadein");
-        StartSequence(GoTo(GameManager.LevelScene));
-    }
-
-    private IEnumerator GoTo(int scene)
-    {
-        yield return LeaveWait;
-        LiveWorld.Scenes.Load(scene);
+        StartSequence(GameScenes.WaitThenLoad(LiveWorld, LeaveWait, GameScenes.Level));
     }
 }

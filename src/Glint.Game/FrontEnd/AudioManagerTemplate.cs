@@ -1,4 +1,4 @@
-using Glint.Game.Content.Sounds;
+using Glint.Game.Sounds;
 using Glint.Platform.Audio;
 using Glint.Platform.Scenes;
 

@@ -1,6 +1,6 @@
-using System.Collections;
 using Glint.Game.Level;
 using Glint.Game.Progress;
+using Glint.Game.Scenes;
 using Glint.Platform.Animation;
 using Glint.Platform.Scenes;
 using Glint.Platform.Timing;
@@ -37,10 +37,10 @@ public sealed class MainMenuManager : Component
         {
             // First run: straight into chapter 1, level 1; the steps below still run in this scene.
             store.Set(ProgressKeys.LevelEntry(1, 1), 0);
-            LiveWorld.Scenes.Load(GameManager.LevelScene);
+            LiveWorld.Scenes.Load(GameScenes.Level);
         }
         if (!store.HasKey(ProgressKeys.Coins)) store.Set(ProgressKeys.Coins, 0);
-        if (store.Get(ProgressKeys.Chapter) == 5)
+        if (store.Get(ProgressKeys.Chapter) == ChapterShape.ComingSoonChapter)
         {
             // Chapter 5 is the coming-soon chapter of the map; nothing can be played there.
             store.Set(ProgressKeys.Chapter, 1);
@@ -71,7 +71,7 @@ public sealed class MainMenuManager : Component
         PlayBtn?.SetTrigger("click");
         GameManager.MenuTransition = true;
         TransitionMask.SetTrigger("out");
-        StartSequence(GoTo(GameManager.LevelScene, PlayWait));
+        StartSequence(GameScenes.WaitThenLoad(LiveWorld, PlayWait, GameScenes.Level));
     }
 
     /// <summary>Opens the chapter map.</summary>
@@ -80,12 +80,6 @@ public sealed class MainMenuManager : Component
         AudioManager.Instance?.Play_SFX_SimpleClick();
         GameManager.MenuTransition = false;
         FadePanel.SetTrigger("fadein");
-        StartSequence(GoTo(GameManager.ChapterMapScene, LevelsWait));
-    }
-
-    private IEnumerator GoTo(int scene, WaitSeconds wait)
-    {
-        yield return wait;
-        LiveWorld.Scenes.Load(scene);
+        StartSequence(GameScenes.WaitThenLoad(LiveWorld, LevelsWait, GameScenes.ChapterMap));
     }
 }

@@ -63,10 +63,16 @@ public sealed class AmmoManager : Component
     }
 
     /// <summary>Stars a win would earn with the shots used so far.</summary>
-    public int how_many_stars()
+    public int how_many_stars() => StarsFor(Current_Shot);
+
+    /// <summary>
+    /// The one star rule: within the 3-star band, 3 stars; within the 2-star band after it, 2; beyond
+    /// that, 1 star. The win (and so the stars stored and reported) and the ammo bar's colours both count here.
+    /// </summary>
+    public int StarsFor(int shots)
     {
-        if (Current_Shot > Three_stars_Ammo_Count + Two_stars_Ammo_Count) return 1;
-        return Current_Shot <= Three_stars_Ammo_Count ? 3 : 2;
+        if (shots > Three_stars_Ammo_Count + Two_stars_Ammo_Count) return 1;
+        return shots <= Three_stars_Ammo_Count ? 3 : 2;
     }
 
     /// <summary>Shows the backing, shortened by one slot for every shot fewer than seven.</summary>
@@ -81,8 +87,11 @@ public sealed class AmmoManager : Component
     /// <summary>The icon colour of shot number <paramref name="shot"/> (counted from 1).</summary>
     public Rgba BandColor(int shot)
     {
-        if (shot <= Three_stars_Ammo_Count) return ThreeStarColor;
-        if (shot <= Three_stars_Ammo_Count + Two_stars_Ammo_Count) return TwoStarColor;
-        return OneStarColor;
+        return StarsFor(shot) switch
+        {
+            3 => ThreeStarColor,
+            2 => TwoStarColor,
+            _ => OneStarColor,
+        };
     }
 }

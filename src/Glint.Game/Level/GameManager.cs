@@ -1,9 +1,9 @@
 using System.Collections;
 using Glint.Game.ChapterMap;
-using Glint.Game.Content;
 using Glint.Game.FrontEnd;
 using Glint.Game.Manipulation;
 using Glint.Game.Progress;
+using Glint.Game.Scenes;
 using Glint.Game.Shot;
 using Glint.Platform.Animation;
 using Glint.Platform.Audio;
@@ -37,17 +37,11 @@ public sealed class GameManager : Component
     /// <summary>The level scene is being entered from the main menu's play action.</summary>
     public static bool MenuTransition;
 
-    /// <summary>Build index of the main menu scene.</summary>
-    public const int MainMenuScene = 0;
-
-    /// <summary>Build index of the level scene.</summary>
-    public const int LevelScene = 1;
-
-    /// <summary>Build index of the chapter map scene.</summary>
-    public const int ChapterMapScene = 2;
-
-    /// <summary>Build index of the bonus level scene.</summary>
-    public const int BonusLevelScene = 3;
+    // The scenes' build indices, kept here as names for code that already uses them; the list is GameScenes.
+    public const int MainMenuScene = GameScenes.MainMenu;
+    public const int LevelScene = GameScenes.Level;
+    public const int ChapterMapScene = GameScenes.ChapterMap;
+    public const int BonusLevelScene = GameScenes.BonusLevel;
 
     /// <summary>Seconds every scene change waits, in scaled time, after its fade starts.</summary>
     public const float LeaveDelay = 0.5f;
@@ -126,40 +120,40 @@ public sealed class GameManager : Component
     {
         var store = LiveWorld.Store;
 
-        // 1. The way in: the mask when coming from the main menu's Play, the fade otherwise.
+        // The way in: the mask when coming from the main menu's Play, the fade otherwise.
         if (MenuTransition) TransitionMask.SetTrigger("in");
         else FadePanel.SetTrigger("fadeout");
 
-        // 2. Progress defaults; each creation is saved on its own, as a crash between them must not
-        //    leave "Level" without "Chapter".
+        // Progress defaults; each creation is saved on its own, as a crash between them must not
+        // leave "Level" without "Chapter".
         if (!store.HasKey(ProgressKeys.Level)) { store.Set(ProgressKeys.Level, 1); store.Save(); }
         if (!store.HasKey(ProgressKeys.Chapter)) { store.Set(ProgressKeys.Chapter, 1); store.Save(); }
         if (!store.HasKey(ProgressKeys.Equiped_Laser)) store.Set(ProgressKeys.Equiped_Laser, 1);
         store.Set(ProgressKeys.Haptic, 1);
         store.Save();
 
-        // 3.
+        // Read only after the defaults, so a first run reads chapter 1, level 1.
         level = store.Get(ProgressKeys.Level);
         chapter = store.Get(ProgressKeys.Chapter);
 
-        // 4-5. Analytics, from the store's values.
+        // Analytics, from the store's values.
         var (chapterLabel, levelLabel, progressLabel) = ProgressionLabels(store);
         LiveWorld.Analytics.Progression(ProgressionStatus.Start, chapterLabel, levelLabel, progressLabel);
         LiveWorld.Analytics.GameStarted(LevelLabel(store));
 
-        // 6.
+        // Templates the scene left behind no longer uses are released before this level's is loaded.
         LiveWorld.Resources.UnloadUnused();
 
-        // 7.
+        // The level and chapter labels and the coin counter, from the values just read.
         UI_Initilisation();
 
-        // 8. Creating the template runs its LevelManager's set-up before this returns.
+        // Creating the template runs its LevelManager's set-up before this returns.
         Instantiate_Level(_Instantiate_Level);
 
-        // 9.
+        // The chapter's background and fog.
         GetComponent<ThemeManager>()?.SetTheme(chapter);
 
-        // 10.
+        // The shop skin the shots use.
         equiped_bullet = store.Get(ProgressKeys.Equiped_Laser);
     }
 
@@ -172,8 +166,8 @@ public sealed class GameManager : Component
         gameover = LevelLoadError is not null;
         go_to_bonus = false;
 
-        LiveWorld.Physics.IgnoreLayerCollision(5, 5);
-        LiveWorld.Physics.IgnoreLayerCollision(2, 5);
+        LiveWorld.Physics.IgnoreLayerCollision(ShotLayers.Shot, ShotLayers.Shot);
+        LiveWorld.Physics.IgnoreLayerCollision(ShotLayers.Characters, ShotLayers.Shot);
         // A blast meets the default layer only (enemies' trigger volumes, obstacles, barrels' triggers).
         LiveWorld.Physics.IgnoreLayerCollision(ShotLayers.Blast, ShotLayers.Characters);
         LiveWorld.Physics.IgnoreLayerCollision(ShotLayers.Blast, ShotLayers.Shot);
@@ -256,12 +250,8 @@ public sealed class GameManager : Component
         AudioManager.Instance?.Play_SFX_Win();
         WinPanel.SetActive(true);
 
-        var ammo = Ammo;
-        var shots = ammo.Current_Shot;
-        int stars;
-        if (shots > ammo.Three_stars_Ammo_Count + ammo.Two_stars_Ammo_Count) stars = 1;
-        else if (shots <= ammo.Three_stars_Ammo_Count) { stars = 3; ShineFX.SetActive(true); }
-        else stars = 2;
+        var stars = Ammo.how_many_stars();
+        if (stars == 3) ShineFX.SetActive(true);
 
         var entry = ProgressKeys.LevelEntry(chapter, level);
         if (store.Get(entry) <= 0)
@@ -269,7 +259,7 @@ public sealed class GameManager : Component
             StartSequence(AnimateStars(stars, ok: true));
             store.Set(ProgressKeys.Coins, store.Get(ProgressKeys.Coins) + 10);
             store.Set(entry, stars);
-            if (level == 10 || level == 20) go_to_bonus = true;
+            if (ChapterShape.LeadsToBonus(level)) go_to_bonus = true;
         }
         else
         {
@@ -277,10 +267,10 @@ public sealed class GameManager : Component
             if (store.Get(entry) < stars) store.Set(entry, stars);
         }
 
-        var next = level > 24 ? ProgressKeys.LevelEntry(chapter + 1, 1) : ProgressKeys.LevelEntry(chapter, level + 1);
+        var next = level >= ChapterShape.LevelsPerChapter ? ProgressKeys.LevelEntry(chapter + 1, 1) : ProgressKeys.LevelEntry(chapter, level + 1);
         if (store.Get(next) <= 0) store.Set(next, 0);
 
-        if (level == 25)
+        if (level == ChapterShape.LevelsPerChapter)
         {
             store.Set(ProgressKeys.Chapter, chapter + 1);
             ChaptersSelectionManager.animate_chapter = true;
@@ -451,7 +441,7 @@ public sealed class GameManager : Component
         if (store.Get(ProgressKeys.Level) == 1)
         {
             // The won level was the last of its chapter, so the win moved on to the next chapter.
-            store.Set(ProgressKeys.Level, 25);
+            store.Set(ProgressKeys.Level, ChapterShape.LevelsPerChapter);
             store.Set(ProgressKeys.Chapter, store.Get(ProgressKeys.Chapter) - 1);
         }
         else
@@ -469,7 +459,7 @@ public sealed class GameManager : Component
         MenuTransition = false;
         FadePanel.SetTrigger("fadein");
         NextButton.SetTrigger("click");
-        if (level == 25)
+        if (level == ChapterShape.LevelsPerChapter)
         {
             ChaptersSelectionManager.chapter_to_animate = LiveWorld.Store.Get(ProgressKeys.Chapter);
             StartSequence(go_levelSelection());
@@ -542,29 +532,13 @@ public sealed class GameManager : Component
         FadePanel.SetTrigger("fadein");
     }
 
-    private IEnumerator go()
-    {
-        yield return LeaveWait;
-        LiveWorld.Scenes.Load(LiveWorld.Scenes.ActiveIndex);
-    }
+    private IEnumerator go() => GameScenes.WaitThenLoad(LiveWorld, LeaveWait, LiveWorld.Scenes.ActiveIndex);
 
-    private IEnumerator go_bonus()
-    {
-        yield return LeaveWait;
-        LiveWorld.Scenes.Load(BonusLevelScene);
-    }
+    private IEnumerator go_bonus() => GameScenes.WaitThenLoad(LiveWorld, LeaveWait, GameScenes.BonusLevel);
 
-    private IEnumerator go_levelSelection()
-    {
-        yield return LeaveWait;
-        LiveWorld.Scenes.Load(ChapterMapScene);
-    }
+    private IEnumerator go_levelSelection() => GameScenes.WaitThenLoad(LiveWorld, LeaveWait, GameScenes.ChapterMap);
 
-    private IEnumerator go_home()
-    {
-        yield return LeaveWait;
-        LiveWorld.Scenes.Load(MainMenuScene);
-    }
+    private IEnumerator go_home() => GameScenes.WaitThenLoad(LiveWorld, LeaveWait, GameScenes.MainMenu);
 
     private void ShowLevelError(string error)
     {

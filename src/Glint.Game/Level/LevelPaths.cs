@@ -1,3 +1,5 @@
+using Glint.Game.Progress;
+
 namespace Glint.Game.Level;
 
 /// <summary>Resource paths of level templates.</summary>
@@ -11,7 +13,7 @@ public static class LevelPaths
     /// (11 after level 10, 21 after level 20), so up to 20 means the first bonus level.
     /// </summary>
     public static string Bonus(int chapter, int storedLevel) =>
-        storedLevel <= 20 ? $"Chapters/Chapter {chapter}/BONUS/BONUSLEVEL_1(Prefab)" : $"Chapters/Chapter {chapter}/BONUS/BONUSLEVEL_2(Prefab)";
+        storedLevel <= ChapterShape.SecondBonusAfter ? $"Chapters/Chapter {chapter}/BONUS/BONUSLEVEL_1(Prefab)" : $"Chapters/Chapter {chapter}/BONUS/BONUSLEVEL_2(Prefab)";
 
     /// <summary>The template the level scene (or the bonus level scene) loads.</summary>
     public static string ForScene(bool bonusLevel, int chapter, int storedLevel) =>

@@ -31,12 +31,13 @@ public sealed class CameraShake : Component
 
     // Seeded, and drawn afresh with the rest of the state: the shaken camera decides where a drag's
     // pointer lands in the world, so a replay must shake the same way whatever ran before it.
-    private static Random Noise = new(7);
+    private static uint _noise = NoiseSeed;
+    private const uint NoiseSeed = 7;
 
     /// <summary>Puts the shared state back to program start (a new run, or a test).</summary>
     public static void ResetAll()
     {
-        Noise = new Random(7);
+        _noise = NoiseSeed;
         camTransform = null;
         shakeDuration = 0.3f; shakeAmount = 0.3f;
         small_shakeDuration = 0.1f; small_shakeAmount = 0.1f;
@@ -121,8 +122,17 @@ public sealed class CameraShake : Component
     {
         while (true)
         {
-            var p = new Vector3(Noise.NextSingle() * 2 - 1, Noise.NextSingle() * 2 - 1, Noise.NextSingle() * 2 - 1);
+            var p = new Vector3(NextNoise(), NextNoise(), NextNoise());
             if (p.LengthSquared() <= 1f) return p;
         }
+    }
+
+    /// <summary>The next value in -1..1 of a xorshift32 sequence: the same on every runtime.</summary>
+    private static float NextNoise()
+    {
+        _noise ^= _noise << 13;
+        _noise ^= _noise >> 17;
+        _noise ^= _noise << 5;
+        return _noise / (float)uint.MaxValue * 2f - 1f;
     }
 }

@@ -1,9 +1,9 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
-using Glint.Game.Content.Animations;
 using Glint.Game.FrontEnd;
 using Glint.Game.Level;
+using Glint.Game.Look.Animations;
 using Glint.Platform.Animation;
 using Glint.Platform.Physics;
 using Glint.Platform.Rendering;
@@ -28,7 +28,7 @@ public sealed class Enemy : Component, ITriggerEnterHandler
     public const float RestRim = 0.235f;
 
     /// <summary>The rim shader's property on the character's material.</summary>
-    public const string RimProperty = "_FlatRimSize";
+    public const string RimProperty = Material.RimSizeProperty;
 
     public Animator animator = null!;
     /// <summary>The solid collider of the standing body: on while alive, off as a ragdoll.</summary>

@@ -5,17 +5,11 @@ namespace Glint.Game.Progress;
 /// <summary>Stars counted from the level entries, the only place they are stored.</summary>
 public static class StarTotals
 {
-    /// <summary>Chapters the star total covers, the coming-soon one included.</summary>
-    public const int Chapters = 5;
-
-    /// <summary>Levels in every chapter.</summary>
-    public const int LevelsPerChapter = 25;
-
     /// <summary>The stars earned in one chapter: the sum of its level entries (a missing entry counts 0).</summary>
     public static int Chapter(IProgressStore store, int chapter)
     {
         var sum = 0;
-        for (var level = 1; level <= LevelsPerChapter; level++) sum += store.Get(ProgressKeys.LevelEntry(chapter, level));
+        for (var level = 1; level <= ChapterShape.LevelsPerChapter; level++) sum += store.Get(ProgressKeys.LevelEntry(chapter, level));
         return sum;
     }
 
@@ -23,7 +17,7 @@ public static class StarTotals
     public static int All(IProgressStore store)
     {
         var total = 0;
-        for (var chapter = 1; chapter <= Chapters; chapter++) total += Chapter(store, chapter);
+        for (var chapter = 1; chapter <= ChapterShape.Chapters; chapter++) total += Chapter(store, chapter);
         return total;
     }
 }

@@ -69,7 +69,8 @@ public sealed class LaserNew : Component
         if (line is null || GameObject.World is not { } world) return;
         var physics = world.Physics;
 
-        // 1-2.
+        // The line starts afresh every step at the muzzle, with a first unit along the fixed direction,
+        // so the arrows below always have at least two points to place themselves by.
         var origin = Transform.Position;
         if (Shooting_Direction != _directionGiven)
         {
@@ -81,7 +82,8 @@ public sealed class LaserNew : Component
         line.AddPosition(origin);
         line.AddPosition(origin + direction);
 
-        // 3-4.
+        // Sweep the shot's sphere along the path, bouncing off mirrors, until the length runs out or the
+        // path meets something that is not a mirror; the marks on breakables and portals follow each hit.
         _remainingLength = _maxLength;
         if (_remainingLength > 0)
         {
@@ -102,11 +104,11 @@ public sealed class LaserNew : Component
                 if (!hitObject.CompareTag(Tags.Mirror) || _remainingLength <= 0) break;
                 // The next cast starts at the sphere's centre at contact, along the reflection.
                 origin += direction * hit.Distance;
-                direction = Vector3.Normalize(direction - 2f * Vector3.Dot(direction, hit.Normal) * hit.Normal);
+                direction = Vector3.Normalize(MirrorBounce.Reflect(direction, hit.Normal));
             }
         }
 
-        // 5.
+        // Last, as it reads the finished line's final points.
         SetTargetPosition(line);
     }
 

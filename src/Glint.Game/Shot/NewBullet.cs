@@ -72,9 +72,7 @@ public sealed class NewBullet : Component, ICollisionEnterHandler, ITriggerEnter
         var other = collision.GameObject;
         if (other.CompareTag(Tags.Mirror))
         {
-            var f = _heading;
-            var n = collision.Normal;
-            Face(f - 2f * Vector3.Dot(f, n) * n);
+            Face(MirrorBounce.Reflect(_heading, collision.Normal));
             // Velocity follows the new facing at once: a second physics step before the next frame
             // must not sweep into the mirror again along the old direction.
             if (bulletRigidBody is not null) bulletRigidBody.LinearVelocity = _heading * bulletSpeed;

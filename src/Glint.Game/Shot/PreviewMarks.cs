@@ -42,7 +42,7 @@ internal static class PreviewMarks
     {
         var outline = wall.GetComponentInChildren<Outline>(includeInactive: true);
         if (outline is null) return;
-        outline.SetColor("_PublicColor", fill);
+        outline.SetColor(Outline.FillColorProperty, fill);
         outline.OutlineColor = front;
     }
 }

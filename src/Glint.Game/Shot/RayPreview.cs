@@ -54,7 +54,7 @@ public abstract class RayPreview : Component
             }
             Append(line, hit.Point);
             _remainingLength -= Vector3.Distance(ray.Origin, hit.Point);
-            var reflected = Vector3.Normalize(ray.Direction - 2f * Vector3.Dot(ray.Direction, hit.Normal) * hit.Normal);
+            var reflected = Vector3.Normalize(MirrorBounce.Reflect(ray.Direction, hit.Normal));
             ray = new Ray(hit.Point, reflected);
 
             var hitObject = hit.Collider.GameObject;

@@ -159,6 +159,21 @@ public sealed class Transform
         return current;
     }
 
+    /// <summary>
+    /// This transform or the first one below it, depth first in child order, whose object is called
+    /// <paramref name="name"/>; null if none is.
+    /// </summary>
+    public Transform? FindDeep(string name)
+    {
+        if (GameObject.Name == name) return this;
+        for (var i = 0; i < _children.Count; i++)
+        {
+            var found = _children[i].FindDeep(name);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
     /// <summary>True if <paramref name="ancestor"/> is this transform or one of its ancestors.</summary>
     public bool IsChildOf(Transform ancestor)
     {

@@ -1,7 +1,7 @@
 using System.Reflection;
-using Glint.Game.Content.Sounds;
 using Glint.Game.FrontEnd;
 using Glint.Game.Progress;
+using Glint.Game.Sounds;
 using Glint.Platform.Audio;
 using Glint.Platform.Scenes;
 using Glint.Platform.Storage;
@@ -19,11 +19,11 @@ public sealed class AudioManagerTests : IDisposable
 
     public AudioManagerTests()
     {
-        AudioManager.Instance = null;
+        GlintGame.ResetStatics();
         _world = new World(new WorldOptions { Store = new MemoryProgressStore(), RethrowFaults = true, Audio = new AudioSystem(_audio) });
     }
 
-    public void Dispose() => AudioManager.Instance = null;
+    public void Dispose() => GlintGame.ResetStatics();
 
     private AudioManager SpawnPlayer(int? sound = 1)
     {

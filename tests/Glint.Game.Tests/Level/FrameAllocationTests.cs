@@ -1,4 +1,5 @@
 using Glint.Game.Level;
+using Glint.Game.Scenes;
 using Glint.Game.Tests.Support;
 
 namespace Glint.Game.Tests.Level;
@@ -8,7 +9,7 @@ public class FrameAllocationTests
     [Fact]
     public void A_steady_level_scene_frame_allocates_nothing()
     {
-        var session = new GameSession(GameSession.StoreWith(("Chapter1Level1", 0))).OpenAndSettle(GameManager.LevelScene);
+        var session = new GameSession(GameSession.StoreWith(("Chapter1Level1", 0))).OpenAndSettle(GameScenes.Level);
         session.Run(2f);
         // The cleanest of a few rounds: the runtime itself allocates a little while it recompiles hot code.
         var best = long.MaxValue;

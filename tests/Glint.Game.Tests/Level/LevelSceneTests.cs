@@ -1,9 +1,10 @@
 using Glint.Game.ChapterMap;
-using Glint.Game.Content.Animations;
 using Glint.Game.FrontEnd;
 using Glint.Game.Level;
+using Glint.Game.Look.Animations;
 using Glint.Game.Manipulation;
 using Glint.Game.Progress;
+using Glint.Game.Scenes;
 using Glint.Game.Tests.Support;
 using Glint.Platform.Animation;
 using Glint.Platform.Audio;
@@ -17,10 +18,10 @@ public class LevelSceneTests
     [Fact]
     public void A_fresh_install_opens_straight_into_chapter_1_level_1_with_every_default_saved()
     {
-        var session = new GameSession().Open(GameManager.MainMenuScene);
+        var session = new GameSession().Open(GameScenes.MainMenu);
         session.Run(0.2f);
 
-        Assert.Equal(GameManager.LevelScene, session.World.Scenes.ActiveIndex);
+        Assert.Equal(GameScenes.Level, session.World.Scenes.ActiveIndex);
         var saved = session.Store.SavedSnapshot;
         foreach (var (key, value) in new[] { ("Chapter1Level1", 0), ("Coins", 0), ("Level", 1), ("Chapter", 1), ("Equiped_Laser", 1), ("Haptic", 1), ("Sound", 1) })
         {
@@ -39,7 +40,7 @@ public class LevelSceneTests
     [Fact]
     public void Start_up_sends_the_start_events_with_the_stored_labels_and_connects_the_level()
     {
-        var session = new GameSession(GameSession.StoreWith(("Level", 3), ("Chapter", 1), ("Chapter1Level3", 0))).Open(GameManager.LevelScene);
+        var session = new GameSession(GameSession.StoreWith(("Level", 3), ("Chapter", 1), ("Chapter1Level3", 0))).Open(GameScenes.Level);
 
         Assert.Equal(2, session.Analytics.Events.Count);
         var progression = session.Analytics.Events[0];
@@ -60,12 +61,11 @@ public class LevelSceneTests
     [Fact]
     public void Scene_start_puts_the_shared_state_back_to_playing_values()
     {
-        GameSession.ResetStatics();
         var session = new GameSession(GameSession.StoreWith(("Level", 1), ("Chapter", 1), ("Chapter1Level1", 0)));
         GameManager.gameover = true;
         GameManager.canshoot = false;
         TutoTransition.StopDrag = true;
-        session.World.Scenes.LoadImmediately(GameManager.LevelScene);
+        session.World.Scenes.LoadImmediately(GameScenes.Level);
         AudioManager.Instance!.SFX_Star_Show.Pitch = 1.3f;
         session.Host.Frame();
 
@@ -84,7 +84,7 @@ public class LevelSceneTests
     [Fact]
     public void Haptic_reads_1_again_after_the_next_level_scene_start()
     {
-        var session = new GameSession(GameSession.StoreWith(("Haptic", 0), ("Chapter1Level1", 0))).Open(GameManager.LevelScene);
+        var session = new GameSession(GameSession.StoreWith(("Haptic", 0), ("Chapter1Level1", 0))).Open(GameScenes.Level);
         Assert.Equal(1, session.Store.SavedSnapshot["Haptic"]);
     }
 
@@ -95,7 +95,7 @@ public class LevelSceneTests
     {
         var session = new GameSession(GameSession.StoreWith(("Chapter1Level1", 0)));
         GameManager.MenuTransition = fromMenuPlay;
-        session.Open(GameManager.LevelScene);
+        session.Open(GameScenes.Level);
         Assert.Equal(maskState, session.Game.TransitionMask.GetCurrentStateName());
         Assert.Equal(fadeState, session.Game.FadePanel.GetCurrentStateName());
     }
@@ -103,7 +103,7 @@ public class LevelSceneTests
     [Fact]
     public void The_pause_button_freezes_time_and_sound_and_resume_goes_on()
     {
-        var session = new GameSession(GameSession.StoreWith(("Chapter1Level1", 0))).OpenAndSettle(GameManager.LevelScene);
+        var session = new GameSession(GameSession.StoreWith(("Chapter1Level1", 0))).OpenAndSettle(GameScenes.Level);
         session.Run(1f);
         session.Click("InGame_Panel/PauseButton");
 
@@ -127,7 +127,7 @@ public class LevelSceneTests
     [Fact]
     public void Escape_pauses_and_a_second_escape_resumes()
     {
-        var session = new GameSession(GameSession.StoreWith(("Chapter1Level1", 0))).OpenAndSettle(GameManager.LevelScene);
+        var session = new GameSession(GameSession.StoreWith(("Chapter1Level1", 0))).OpenAndSettle(GameScenes.Level);
         session.Host.Tap(Keys.Escape);
         Assert.True(session.Game.PausePanel.ActiveSelf);
         session.Host.Tap(Keys.Escape);
@@ -138,7 +138,7 @@ public class LevelSceneTests
     [Fact]
     public void A_system_pause_shows_the_pause_panel_and_coming_back_leaves_it_paused()
     {
-        var session = new GameSession(GameSession.StoreWith(("Chapter1Level1", 0))).Open(GameManager.LevelScene);
+        var session = new GameSession(GameSession.StoreWith(("Chapter1Level1", 0))).Open(GameScenes.Level);
         session.World.SetApplicationPaused(true);
         session.World.SetApplicationPaused(false);
         session.Run(0.5f);
@@ -150,7 +150,7 @@ public class LevelSceneTests
     [Fact]
     public void Retry_fades_waits_half_a_second_of_game_time_and_reloads_the_level()
     {
-        var session = new GameSession(GameSession.StoreWith(("Chapter1Level1", 0))).OpenAndSettle(GameManager.LevelScene);
+        var session = new GameSession(GameSession.StoreWith(("Chapter1Level1", 0))).OpenAndSettle(GameScenes.Level);
         GameManager.MenuTransition = true;
         var loads = session.World.Scenes.LoadCount;
         session.Click("InGame_Panel/RetryButton");
@@ -160,15 +160,15 @@ public class LevelSceneTests
         Assert.Equal(loads, session.World.Scenes.LoadCount);
         session.Run(0.2f);
         Assert.Equal(loads + 1, session.World.Scenes.LoadCount);
-        Assert.Equal(GameManager.LevelScene, session.World.Scenes.ActiveIndex);
+        Assert.Equal(GameScenes.Level, session.World.Scenes.ActiveIndex);
     }
 
     [Theory]
-    [InlineData("PausePanel/Card/MenuButton", GameManager.MainMenuScene)]
-    [InlineData("PausePanel/Card/LevelsButton", GameManager.ChapterMapScene)]
+    [InlineData("PausePanel/Card/MenuButton", GameScenes.MainMenu)]
+    [InlineData("PausePanel/Card/LevelsButton", GameScenes.ChapterMap)]
     public void Leaving_from_the_pause_panel_lifts_the_pause_first_so_the_wait_can_end(string button, int scene)
     {
-        var session = new GameSession(GameSession.StoreWith(("Chapter1Level1", 0))).OpenAndSettle(GameManager.LevelScene);
+        var session = new GameSession(GameSession.StoreWith(("Chapter1Level1", 0))).OpenAndSettle(GameScenes.Level);
         GameManager.MenuTransition = true;
         session.Click("InGame_Panel/PauseButton");
         session.Click(button);
@@ -183,24 +183,24 @@ public class LevelSceneTests
     [Fact]
     public void Main_menu_and_chapter_map_lead_back_into_the_level()
     {
-        var session = new GameSession(GameSession.StoreWith(("Chapter1Level1", 0), ("Level", 2), ("Chapter", 1), ("Chapter1Level2", 0))).OpenAndSettle(GameManager.MainMenuScene);
-        Assert.Equal(GameManager.MainMenuScene, session.World.Scenes.ActiveIndex);
+        var session = new GameSession(GameSession.StoreWith(("Chapter1Level1", 0), ("Level", 2), ("Chapter", 1), ("Chapter1Level2", 0))).OpenAndSettle(GameScenes.MainMenu);
+        Assert.Equal(GameScenes.MainMenu, session.World.Scenes.ActiveIndex);
 
         session.Click("Canvas/MenuPanel/LevelsButton");
         session.Run(0.6f + GameSession.WayIn);
-        Assert.Equal(GameManager.ChapterMapScene, session.World.Scenes.ActiveIndex);
+        Assert.Equal(GameScenes.ChapterMap, session.World.Scenes.ActiveIndex);
         Assert.Equal(1, session.Store.Get(ProgressKeys.ChapterOpen(1)));
 
         session.Click("Canvas/HomeButton");
         session.Run(0.6f + GameSession.WayIn);
-        Assert.Equal(GameManager.MainMenuScene, session.World.Scenes.ActiveIndex);
+        Assert.Equal(GameScenes.MainMenu, session.World.Scenes.ActiveIndex);
 
         session.Click("Canvas/MenuPanel/PlayButton");
         Assert.True(GameManager.MenuTransition);
         session.Run(1.1f);
-        Assert.Equal(GameManager.MainMenuScene, session.World.Scenes.ActiveIndex);
+        Assert.Equal(GameScenes.MainMenu, session.World.Scenes.ActiveIndex);
         session.Run(0.2f);
-        Assert.Equal(GameManager.LevelScene, session.World.Scenes.ActiveIndex);
+        Assert.Equal(GameScenes.Level, session.World.Scenes.ActiveIndex);
         Assert.Equal("LEVEL 2", session.Game.Level_Number_Ingame!.Text);
         Assert.Equal(StandardAnimations.MaskOpening, session.Game.TransitionMask.GetCurrentStateName());
     }
@@ -211,22 +211,22 @@ public class LevelSceneTests
     [InlineData(2, 4, 1, 4)]
     public void Retry_after_a_win_steps_the_stored_level_back_to_the_one_just_won(int level, int chapter, int expectedLevel, int expectedChapter)
     {
-        var session = new GameSession(GameSession.StoreWith(("Chapter1Level1", 0), ("Level", level), ("Chapter", chapter))).Open(GameManager.LevelScene);
+        var session = new GameSession(GameSession.StoreWith(("Chapter1Level1", 0), ("Level", level), ("Chapter", chapter))).Open(GameScenes.Level);
         session.Game.Retry_Win();
         Assert.False(session.Game.Win_DownPanel.Interactable);
         Assert.Equal(expectedLevel, session.Store.SavedSnapshot["Level"]);
         Assert.Equal(expectedChapter, session.Store.SavedSnapshot["Chapter"]);
         session.Run(0.6f);
-        Assert.Equal(GameManager.LevelScene, session.World.Scenes.ActiveIndex);
+        Assert.Equal(GameScenes.Level, session.World.Scenes.ActiveIndex);
     }
 
     [Theory]
-    [InlineData(25, false, GameManager.ChapterMapScene)]
-    [InlineData(10, true, GameManager.BonusLevelScene)]
-    [InlineData(4, false, GameManager.LevelScene)]
+    [InlineData(25, false, GameScenes.ChapterMap)]
+    [InlineData(10, true, GameScenes.BonusLevel)]
+    [InlineData(4, false, GameScenes.Level)]
     public void Next_level_goes_to_the_map_after_level_25_to_the_bonus_after_a_first_win_of_10_or_20_and_reloads_otherwise(int level, bool toBonus, int scene)
     {
-        var session = new GameSession(GameSession.StoreWith(("Chapter1Level1", 0))).OpenAndSettle(GameManager.LevelScene);
+        var session = new GameSession(GameSession.StoreWith(("Chapter1Level1", 0))).OpenAndSettle(GameScenes.Level);
         var game = session.Game;
         // As the win of that level leaves it: the level played, the bonus flag, the stored level moved on.
         game.level = level;
@@ -253,7 +253,7 @@ public class LevelSceneTests
     [InlineData(21, "BONUSLEVEL_2(Prefab)")]
     public void The_bonus_scene_loads_the_bonus_of_the_stored_level_and_keeps_the_start_balance(int level, string template)
     {
-        var session = new GameSession(GameSession.StoreWith(("Chapter1Level1", 0), ("Level", level), ("Chapter", 1), ("Coins", 70))).Open(GameManager.BonusLevelScene);
+        var session = new GameSession(GameSession.StoreWith(("Chapter1Level1", 0), ("Level", level), ("Chapter", 1), ("Coins", 70))).Open(GameScenes.BonusLevel);
         var game = session.Game;
         Assert.True(game.bonuslevel);
         Assert.Equal(template, game.LevelInstance!.Name);
@@ -265,7 +265,7 @@ public class LevelSceneTests
     [Fact]
     public void The_tutorial_panel_freezes_shots_a_quarter_second_after_it_is_asked_for_and_closing_releases_them()
     {
-        var session = new GameSession(GameSession.StoreWith(("Chapter1Level1", 0))).OpenAndSettle(GameManager.LevelScene);
+        var session = new GameSession(GameSession.StoreWith(("Chapter1Level1", 0))).OpenAndSettle(GameScenes.Level);
         var track = new AudioClip("tuto", 8000, new float[8000]);
         var clip = new VideoClip("Drag the mirror", 2f, _ => { }, track);
         session.Game.ShowTuto(clip, "Drag the mirror onto the line");

@@ -3,6 +3,7 @@ using Glint.Game.ChapterMap;
 using Glint.Game.Level;
 using Glint.Game.Pieces;
 using Glint.Game.Progress;
+using Glint.Game.Scenes;
 using Glint.Platform.Physics;
 using Glint.Platform.Scenes;
 using Glint.Platform.Services;
@@ -111,10 +112,10 @@ public class OutcomeTests
     }
 
     [Theory]
-    [InlineData(1, 10, false, GameManager.BonusLevelScene)]
-    [InlineData(1, 10, true, GameManager.LevelScene)]
-    [InlineData(1, 9, false, GameManager.LevelScene)]
-    [InlineData(2, 25, false, GameManager.ChapterMapScene)]
+    [InlineData(1, 10, false, GameScenes.BonusLevel)]
+    [InlineData(1, 10, true, GameScenes.Level)]
+    [InlineData(1, 9, false, GameScenes.Level)]
+    [InlineData(2, 25, false, GameScenes.ChapterMap)]
     public void The_next_button_after_a_win_leads_on(int chapter, int level, bool replay, int scene)
     {
         var before = replay ? new[] { (ProgressKeys.LevelEntry(chapter, level), 2) } : [];
@@ -124,7 +125,7 @@ public class OutcomeTests
         field.Session.Click("WinPanel/Card/Win_DownPanel/NextButton");
         field.Run(0.6f);
         Assert.Equal(scene, field.World.Scenes.ActiveIndex);
-        if (scene == GameManager.ChapterMapScene) Assert.Equal(chapter + 1, ChaptersSelectionManager.chapter_to_animate);
+        if (scene == GameScenes.ChapterMap) Assert.Equal(chapter + 1, ChaptersSelectionManager.chapter_to_animate);
     }
 
     [Theory]

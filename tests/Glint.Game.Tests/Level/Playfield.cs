@@ -1,6 +1,7 @@
 using System.Numerics;
 using Glint.Game.Level;
 using Glint.Game.Pieces;
+using Glint.Game.Scenes;
 using Glint.Game.Tests.Support;
 using Glint.Platform.Scenes;
 
@@ -27,7 +28,6 @@ internal sealed class Playfield : IDisposable
 
     public Playfield(string level, int chapter = 1, int levelNumber = 1, params (string Key, int Value)[] store)
     {
-        CameraShake.ResetAll();
         _content = new FixtureContent().Level(chapter, levelNumber, level);
         var entries = new List<(string, int)> { ("Chapter", chapter), ("Level", levelNumber), (Progress.ProgressKeys.LevelEntry(chapter, levelNumber), 0) };
         foreach (var entry in store)
@@ -35,7 +35,7 @@ internal sealed class Playfield : IDisposable
             entries.RemoveAll(e => e.Item1 == entry.Key);
             entries.Add(entry);
         }
-        Session = new GameSession(GameSession.StoreWith(entries.ToArray()), _content.Root).OpenAndSettle(GameManager.LevelScene);
+        Session = new GameSession(GameSession.StoreWith(entries.ToArray()), _content.Root).OpenAndSettle(GameScenes.Level);
         Assert.Null(Game.LevelLoadError);
     }
 

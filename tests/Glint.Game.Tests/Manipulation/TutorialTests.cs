@@ -1,8 +1,9 @@
 using System.Numerics;
-using Glint.Game.Content.Levels;
 using Glint.Game.Level;
+using Glint.Game.LevelFiles;
 using Glint.Game.Manipulation;
 using Glint.Game.Progress;
+using Glint.Game.Scenes;
 using Glint.Game.Tests.Support;
 using Glint.Platform.Physics;
 using Glint.Platform.Rendering;
@@ -15,7 +16,7 @@ public class TutorialTests
 {
     private static GameSession Level(int level, int storedRating, string? contentRoot = null) =>
         new GameSession(GameSession.StoreWith(("Chapter1Level1", level == 1 ? storedRating : 3), ("Level", level), ("Chapter", 1), (ProgressKeys.LevelEntry(1, level), storedRating)), contentRoot)
-            .OpenAndSettle(GameManager.LevelScene);
+            .OpenAndSettle(GameScenes.Level);
 
     private static Vector2 ScreenOf(GameSession session, Vector3 world)
     {
@@ -120,7 +121,7 @@ public class TutorialTests
     public void A_levels_tutorial_video_shows_only_until_the_level_is_won(int storedRating, bool shown)
     {
         var session = new GameSession(GameSession.StoreWith(("Chapter1Level1", storedRating), ("Level", 1), ("Chapter", 1)));
-        session.World.Scenes.LoadImmediately(GameManager.LevelScene);
+        session.World.Scenes.LoadImmediately(GameScenes.Level);
         var root = session.Game.LevelInstance!;
         root.AddComponent(new TutoManager { videoClip = new VideoClip("drag", 2f, _ => { }), tuto_string = "Slide the mirror" });
         session.Run(0.5f);

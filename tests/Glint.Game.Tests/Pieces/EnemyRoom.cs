@@ -1,8 +1,8 @@
 using System.Numerics;
-using Glint.Game.Content.Pieces;
 using Glint.Game.FrontEnd;
 using Glint.Game.Level;
 using Glint.Game.Pieces;
+using Glint.Game.Pieces.Figures;
 using Glint.Game.Shot;
 using Glint.Platform.Hosting;
 using Glint.Platform.Input;
@@ -23,8 +23,7 @@ internal sealed class EnemyRoom
 {
     public EnemyRoom()
     {
-        GameManager.gameover = false;
-        AudioManager.Instance = null;
+        GlintGame.ResetStatics();
         Input = new ScriptedInput();
         World = new World(new WorldOptions { Store = new MemoryProgressStore(), InputBackend = Input, RethrowFaults = true });
         Host = new HeadlessHost(World, Input);
@@ -68,7 +67,7 @@ internal sealed class EnemyRoom
     /// <summary>Adds an enemy with its feet at <paramref name="feet"/> to the level (spawned by <see cref="Start"/>).</summary>
     public GameObject AddEnemy(Vector3 feet, float maxHp = 10f, string name = "Enemy")
     {
-        var enemy = EnemyFigure.Build(name, Glint.Game.Content.Pieces.Palette.EnemyShirt, maxHp);
+        var enemy = EnemyFigure.Build(name, Glint.Game.Look.Palette.EnemyShirt, maxHp);
         enemy.Transform.SetParent(Level.Transform, worldPositionStays: false);
         enemy.Transform.LocalPosition = feet;
         _enemies.Add(enemy);

@@ -1,9 +1,9 @@
 using System.Numerics;
-using Glint.Game.Content.Animations;
-using Glint.Game.Content.Levels;
-using Glint.Game.Content.Pieces;
 using Glint.Game.Level;
+using Glint.Game.LevelFiles;
+using Glint.Game.Look.Animations;
 using Glint.Game.Pieces;
+using Glint.Game.Pieces.Figures;
 using Glint.Platform.Diagnostics;
 using Glint.Platform.Physics;
 using Glint.Platform.Scenes;

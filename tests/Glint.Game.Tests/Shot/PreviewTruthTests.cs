@@ -1,6 +1,7 @@
 using System.Numerics;
 using Glint.Game.Level;
 using Glint.Game.Manipulation;
+using Glint.Game.Scenes;
 using Glint.Game.Shot;
 using Glint.Game.Tests.Support;
 using Glint.Platform.Physics;
@@ -44,7 +45,7 @@ public class PreviewTruthTests
     public void Fired_shots_touch_the_mirrors_where_the_preview_bends_for_200_random_rooms()
     {
         using var content = new FixtureContent().Level(1, 1, Room);
-        var session = new GameSession(GameSession.StoreWith(("Chapter1Level1", 0)), content.Root).OpenAndSettle(GameManager.LevelScene);
+        var session = new GameSession(GameSession.StoreWith(("Chapter1Level1", 0)), content.Root).OpenAndSettle(GameScenes.Level);
         var game = session.Game;
         Assert.Null(game.LevelLoadError);
         var level = game.LevelInstance!.Transform;

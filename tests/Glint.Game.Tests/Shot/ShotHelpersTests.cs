@@ -1,6 +1,7 @@
 using System.Numerics;
-using Glint.Game.Content;
 using Glint.Game.Level;
+using Glint.Game.Look;
+using Glint.Game.Scenes;
 using Glint.Game.Shot;
 using Glint.Game.Tests.Support;
 using Glint.Platform.Scenes;
@@ -12,7 +13,7 @@ public class ShotHelpersTests
     [Fact]
     public void The_pool_makes_its_copies_inactive_at_start_and_hands_out_the_first_inactive_one()
     {
-        var session = new GameSession(GameSession.StoreWith(("Chapter1Level1", 0))).OpenAndSettle(GameManager.LevelScene);
+        var session = new GameSession(GameSession.StoreWith(("Chapter1Level1", 0))).OpenAndSettle(GameScenes.Level);
         var holder = new GameObject("Pool");
         var pool = holder.AddComponent(new BulletPool { objectToPool = ShotTemplates.All[0], amountToPool = 3 });
         session.World.Spawn(holder);
@@ -32,7 +33,7 @@ public class ShotHelpersTests
     [Fact]
     public void The_free_shooter_fires_on_a_press_past_its_delay_without_ammo_or_freeze_tests()
     {
-        var session = new GameSession(GameSession.StoreWith(("Chapter1Level1", 0))).OpenAndSettle(GameManager.LevelScene);
+        var session = new GameSession(GameSession.StoreWith(("Chapter1Level1", 0))).OpenAndSettle(GameScenes.Level);
         var game = session.Game;
         var parent = session.World.Spawn(new GameObject("Shots"));
         var icon = new GameObject("Icon");

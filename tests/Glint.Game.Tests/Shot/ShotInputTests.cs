@@ -1,5 +1,5 @@
-using Glint.Game.Content;
 using Glint.Game.Level;
+using Glint.Game.Look;
 using Glint.Game.Shot;
 using Glint.Game.Tests.Level;
 using Glint.Platform.Rendering;

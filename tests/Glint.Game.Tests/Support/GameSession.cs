@@ -15,14 +15,13 @@ namespace Glint.Game.Tests.Support;
 
 /// <summary>
 /// The whole game in a headless host, as a player meets it: scenes by build index, the shipped level
-/// files, the interface, scripted pointer presses. Statics the game keeps across scenes are reset, as a
-/// fresh process would have them.
+/// files, the interface, scripted pointer presses. The game's world resets the statics it keeps across
+/// scenes, so a session starts as a fresh process would.
 /// </summary>
 internal sealed class GameSession
 {
     public GameSession(MemoryProgressStore? store = null, string? contentRoot = null)
     {
-        ResetStatics();
         Store = store ?? new MemoryProgressStore();
         Input = new ScriptedInput();
         World = GlintGame.CreateWorld(new GlintGame.Setup
@@ -86,17 +85,8 @@ internal sealed class GameSession
         return found is { ActiveInHierarchy: true } ? found : null;
     }
 
-    public static void ResetStatics()
-    {
-        GameManager.canshoot = false;
-        GameManager.gameover = false;
-        GameManager.MenuTransition = false;
-        TutoTransition.StopDrag = false;
-        ChaptersSelectionManager.animate_chapter = false;
-        ChaptersSelectionManager.chapter_to_animate = 0;
-        AudioManager.Instance = null;
-        Glint.Game.Pieces.CameraShake.ResetAll();
-    }
+    /// <summary>The game's own reset, for tests that set statics before they create a world.</summary>
+    public static void ResetStatics() => GlintGame.ResetStatics();
 
     /// <summary>A store as an earlier session saved it.</summary>
     public static MemoryProgressStore StoreWith(params (string Key, int Value)[] entries) =>

@@ -1,4 +1,0 @@
-namespace Glint.Game.Content.Levels;
-
-/// <summary>A level file that cannot be used; the message names the file, the piece and the field.</summary>
-public sealed class LevelFileException(string message) : Exception(message);

@@ -1,0 +1,200 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text.Json;
+using Glint.Platform.Rendering;
+
+namespace Glint.Game.LevelFiles;
+
+/// <summary>
+/// Strict reading of one JSON object of a level file: every field is looked up by name, checked for
+/// type, finiteness and range, and every fault names where it is. Fields a reader never asked for are
+/// reported too, so a misspelt field is not silently ignored.
+/// </summary>
+public sealed class JsonFields
+{
+    private readonly JsonElement _element;
+    private readonly string _where;
+    private readonly HashSet<string> _read = new(StringComparer.Ordinal);
+    private readonly ICollection<string>? _asked;
+    private readonly string _path;
+
+    public JsonFields(JsonElement element, string where)
+        : this(element, where, asked: null, path: "")
+    {
+    }
+
+    /// <summary>
+    /// A reader that also keeps a record: with <paramref name="asked"/> given, every object that passes
+    /// <see cref="RejectUnknown"/> adds the fields it was asked for, as its path and the field's name
+    /// ("mirror:turn.style"), so the format's documentation can be checked against what is really read.
+    /// </summary>
+    internal JsonFields(JsonElement element, string where, ICollection<string>? asked, string path)
+    {
+        if (element.ValueKind != JsonValueKind.Object) throw new LevelFileException($"{where}: expected an object, found {Describe(element)}.");
+        _element = element;
+        _where = where;
+        _asked = asked;
+        _path = path;
+    }
+
+    public string Where => _where;
+
+    /// <summary>The same object, named anew in messages and noted under <paramref name="path"/>; what was read of it stays read.</summary>
+    public JsonFields Relabel(string where, string path)
+    {
+        var copy = new JsonFields(_element, where, _asked, path);
+        copy._read.UnionWith(_read);
+        return copy;
+    }
+
+    public bool Has(string name) => _element.TryGetProperty(name, out _);
+
+    public string RequireString(string name) => ReadString(name, required: true)!;
+
+    public string? OptionalString(string name) => ReadString(name, required: false);
+
+    public int RequireInt(string name, int min, int max) => ReadInt(name, required: true, 0, min, max);
+
+    public int OptionalInt(string name, int fallback, int min, int max) => ReadInt(name, required: false, fallback, min, max);
+
+    public float RequireFloat(string name, float min, float max) => ReadFloat(name, required: true, 0, min, max);
+
+    public float OptionalFloat(string name, float fallback, float min, float max) => ReadFloat(name, required: false, fallback, min, max);
+
+    public bool OptionalBool(string name, bool fallback)
+    {
+        if (!TryGet(name, out var value)) return fallback;
+        return value.ValueKind switch
+        {
+            JsonValueKind.True => true,
+            JsonValueKind.False => false,
+            _ => throw Fault(name, $"expected true or false, found {Describe(value)}"),
+        };
+    }
+
+    public Vector3 RequireVector3(string name) => ReadVector3(name, required: true, Vector3.Zero);
+
+    public Vector3 OptionalVector3(string name, Vector3 fallback) => ReadVector3(name, required: false, fallback);
+
+    public Rgba OptionalColor(string name, Rgba fallback)
+    {
+        var text = OptionalString(name);
+        if (text is null) return fallback;
+        try
+        {
+            return Rgba.FromHex(text);
+        }
+        catch (FormatException)
+        {
+            throw Fault(name, $"\"{text}\" is not a colour like \"#RRGGBB\"");
+        }
+    }
+
+    public JsonFields RequireObject(string name)
+    {
+        if (!TryGet(name, out var value)) throw Fault(name, "is missing");
+        return new JsonFields(value, $"{_where}, field '{name}'", _asked, _path + name + ".");
+    }
+
+    public JsonFields? OptionalObject(string name) =>
+        TryGet(name, out var value) ? new JsonFields(value, $"{_where}, field '{name}'", _asked, _path + name + ".") : null;
+
+    public JsonElement.ArrayEnumerator RequireArray(string name)
+    {
+        if (!TryGet(name, out var value)) throw Fault(name, "is missing");
+        if (value.ValueKind != JsonValueKind.Array) throw Fault(name, $"expected a list, found {Describe(value)}");
+        return value.EnumerateArray();
+    }
+
+    public JsonElement.ArrayEnumerator? OptionalArray(string name)
+    {
+        if (!TryGet(name, out var value)) return null;
+        if (value.ValueKind != JsonValueKind.Array) throw Fault(name, $"expected a list, found {Describe(value)}");
+        return value.EnumerateArray();
+    }
+
+    /// <summary>Fails on any field that no reader asked for.</summary>
+    public void RejectUnknown()
+    {
+        foreach (var property in _element.EnumerateObject())
+        {
+            if (!_read.Contains(property.Name)) throw new LevelFileException($"{_where}: unknown field '{property.Name}'.");
+        }
+        if (_asked is null) return;
+        foreach (var name in _read) _asked.Add(_path + name);
+    }
+
+    public LevelFileException Fault(string field, string what) => new($"{_where}, field '{field}': {what}.");
+
+    private bool TryGet(string name, out JsonElement value)
+    {
+        _read.Add(name);
+        if (!_element.TryGetProperty(name, out value)) return false;
+        if (value.ValueKind == JsonValueKind.Null) throw Fault(name, "is null");
+        return true;
+    }
+
+    private string? ReadString(string name, bool required)
+    {
+        if (!TryGet(name, out var value))
+        {
+            if (required) throw Fault(name, "is missing");
+            return null;
+        }
+        if (value.ValueKind != JsonValueKind.String) throw Fault(name, $"expected text, found {Describe(value)}");
+        return value.GetString();
+    }
+
+    private int ReadInt(string name, bool required, int fallback, int min, int max)
+    {
+        if (!TryGet(name, out var value))
+        {
+            if (required) throw Fault(name, "is missing");
+            return fallback;
+        }
+        if (value.ValueKind != JsonValueKind.Number || !value.TryGetInt32(out var n)) throw Fault(name, $"expected a whole number, found {Describe(value)}");
+        if (n < min || n > max) throw Fault(name, $"{n} is out of range ({min} to {max})");
+        return n;
+    }
+
+    private float ReadFloat(string name, bool required, float fallback, float min, float max)
+    {
+        if (!TryGet(name, out var value))
+        {
+            if (required) throw Fault(name, "is missing");
+            return fallback;
+        }
+        var f = ToFloat(value, name);
+        if (f < min || f > max) throw Fault(name, $"{f.ToString(CultureInfo.InvariantCulture)} is out of range ({min.ToString(CultureInfo.InvariantCulture)} to {max.ToString(CultureInfo.InvariantCulture)})");
+        return f;
+    }
+
+    private Vector3 ReadVector3(string name, bool required, Vector3 fallback)
+    {
+        if (!TryGet(name, out var value))
+        {
+            if (required) throw Fault(name, "is missing");
+            return fallback;
+        }
+        if (value.ValueKind != JsonValueKind.Array || value.GetArrayLength() != 3) throw Fault(name, $"expected a list of 3 numbers, found {Describe(value)}");
+        return new Vector3(ToFloat(value[0], name), ToFloat(value[1], name), ToFloat(value[2], name));
+    }
+
+    private float ToFloat(JsonElement value, string name)
+    {
+        if (value.ValueKind != JsonValueKind.Number || !value.TryGetDouble(out var d)) throw Fault(name, $"expected a number, found {Describe(value)}");
+        var f = (float)d;
+        if (!float.IsFinite(f)) throw Fault(name, "is not a finite number");
+        return f;
+    }
+
+    private static string Describe(JsonElement value) => value.ValueKind switch
+    {
+        JsonValueKind.String => $"text \"{value.GetString()}\"",
+        JsonValueKind.Number => $"the number {value.GetRawText()}",
+        JsonValueKind.Array => $"a list of {value.GetArrayLength()}",
+        JsonValueKind.Object => "an object",
+        JsonValueKind.True or JsonValueKind.False => value.GetRawText(),
+        _ => value.ValueKind.ToString().ToLowerInvariant(),
+    };
+}

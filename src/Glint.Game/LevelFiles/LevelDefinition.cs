@@ -1,0 +1,54 @@
+using System.Numerics;
+using Glint.Platform.Scenes;
+
+namespace Glint.Game.LevelFiles;
+
+/// <summary>What every piece of a level file carries, whatever its kind.</summary>
+public readonly record struct PieceCommon(string Kind, string Name, Vector3 Position, Vector3 Rotation, Vector3 Scale)
+{
+    /// <summary>Puts a built piece under its parent at its own position, named, turned and scaled as read.</summary>
+    public void Place(GameObject piece, Transform parent) => Place(piece, parent, Position);
+
+    /// <summary>Puts a built piece under its parent at <paramref name="localPosition"/> (a rail's carriage), named, turned and scaled as read.</summary>
+    public void Place(GameObject piece, Transform parent, Vector3 localPosition)
+    {
+        piece.Name = Name;
+        piece.Transform.SetParent(parent, worldPositionStays: false);
+        piece.Transform.LocalPosition = localPosition;
+        piece.Transform.LocalEulerAngles = Rotation;
+        piece.Transform.LocalScale = Scale;
+    }
+}
+
+/// <summary>A validated level file, ready to be built any number of times.</summary>
+public sealed class LevelDefinition
+{
+    public required string File { get; init; }
+    public required int Max_Ammo { get; init; }
+    public required int Three_stars_Ammo_Count { get; init; }
+    public required int Two_stars_Ammo_Count { get; init; }
+    public required Vector3 Position { get; init; }
+    public required Vector3 Rotation { get; init; }
+    public required IReadOnlyList<(PieceCommon Common, Func<GameObject> Build)> Pieces { get; init; }
+    public required IReadOnlyList<string> Enemies { get; init; }
+    public required string MuzzleName { get; init; }
+
+    /// <summary>The tutorial step of the level, if it teaches a gesture the first time it is played.</summary>
+    public TutorialStep? Tutorial { get; init; }
+}
+
+/// <summary>Which gesture a level teaches, and on which piece.</summary>
+public enum TutorialKind
+{
+    /// <summary>Drag the rail piece until it locks, then shoot (chapter 1, level 1).</summary>
+    Drag,
+
+    /// <summary>Press the piece (chapter 1, level 2).</summary>
+    Press,
+
+    /// <summary>Turn the piece; its mirror works once it has been pressed (chapter 1, level 7).</summary>
+    Turn,
+}
+
+/// <summary>A level's tutorial: the gesture and the piece it is taught on.</summary>
+public sealed record TutorialStep(TutorialKind Kind, string Piece);

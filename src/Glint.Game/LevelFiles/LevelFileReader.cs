@@ -1,0 +1,118 @@
+using System.Numerics;
+using System.Text.Json;
+using Glint.Game.Pieces.Kinds;
+
+namespace Glint.Game.LevelFiles;
+
+/// <summary>
+/// Reads and validates a level file. The format is described in <c>LevelFormat.md</c> beside this
+/// file; each piece's own fields are read by its kind (see <see cref="PieceKinds"/>).
+/// </summary>
+public static class LevelFileReader
+{
+    /// <summary>Most shots a level may allow: the ammo bar holds seven.</summary>
+    public const int MaxShots = 7;
+
+    /// <summary>Parses <paramref name="json"/>; <paramref name="file"/> names it in every message.</summary>
+    public static LevelDefinition Read(string file, string json) => Read(file, json, fieldsAsked: null);
+
+    /// <summary>As <see cref="Read(string, string)"/>, noting in <paramref name="fieldsAsked"/> every field the readers asked for.</summary>
+    internal static LevelDefinition Read(string file, string json, ICollection<string>? fieldsAsked)
+    {
+        JsonDocument document;
+        try
+        {
+            document = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = false });
+        }
+        catch (JsonException e)
+        {
+            throw new LevelFileException($"{file}: not valid JSON (line {(e.LineNumber ?? 0) + 1}, byte {(e.BytePositionInLine ?? 0) + 1}): {FirstSentence(e.Message)}");
+        }
+        using (document)
+        {
+            var root = new JsonFields(document.RootElement, file, fieldsAsked, "");
+            var ammo = root.RequireObject("ammo");
+            var max = ammo.RequireInt("max", 1, MaxShots);
+            var three = ammo.RequireInt("threeStars", 1, MaxShots);
+            if (three > max) throw ammo.Fault("threeStars", $"the 3-star band ({three}) is above the ammo ({max})");
+            var two = ammo.RequireInt("twoStars", 0, MaxShots);
+            if (three + two > max) throw ammo.Fault("twoStars", $"the 2-star band ends at {three + two} shots, above the ammo ({max})");
+            ammo.RejectUnknown();
+
+            var position = root.OptionalVector3("position", Vector3.Zero);
+            var rotation = root.OptionalVector3("rotation", Vector3.Zero);
+
+            var pieces = new List<(PieceCommon, Func<Platform.Scenes.GameObject>)>();
+            var names = new HashSet<string>(StringComparer.Ordinal);
+            var context = new PieceContext(names);
+            string? muzzle = null;
+            var index = 0;
+            foreach (var element in root.RequireArray("pieces"))
+            {
+                index++;
+                var at = index;
+                var piece = context.ReadPiece(
+                    new JsonFields(element, $"{file}, piece {index}", fieldsAsked, ""),
+                    carried: false,
+                    label: (name, kind) => $"{file}, piece {at} ('{name}', {kind})");
+                if ((piece.Kind.Traits & PieceTraits.LevelMuzzle) != 0)
+                {
+                    if (muzzle is not null) throw piece.Fields.Fault("kind", $"a level has one muzzle and '{muzzle}' is already it");
+                    muzzle = piece.Common.Name;
+                }
+                pieces.Add((piece.Common, piece.Build));
+            }
+            if (muzzle is null) throw new LevelFileException($"{file}: the level has no muzzle (a piece of kind \"muzzle\").");
+
+            var enemies = new List<string>();
+            var enemyIndex = 0;
+            var enemyList = root.OptionalArray("enemies");
+            if (enemyList is { } list)
+            foreach (var element in list)
+            {
+                enemyIndex++;
+                if (element.ValueKind != JsonValueKind.String) throw root.Fault("enemies", $"entry {enemyIndex} is not a piece name");
+                var enemy = element.GetString()!;
+                if (!names.Contains(enemy)) throw root.Fault("enemies", $"entry {enemyIndex} names '{enemy}', which is not a piece of this level");
+                enemies.Add(enemy);
+            }
+            TutorialStep? tutorial = null;
+            if (root.OptionalObject("tutorial") is { } step)
+            {
+                var kindText = step.RequireString("kind");
+                var kind = kindText switch
+                {
+                    "drag" => TutorialKind.Drag,
+                    "press" => TutorialKind.Press,
+                    "turn" => TutorialKind.Turn,
+                    _ => throw step.Fault("kind", $"\"{kindText}\" is not \"drag\", \"press\" or \"turn\""),
+                };
+                var piece = step.RequireString("piece");
+                if (!names.Contains(piece)) throw step.Fault("piece", $"'{piece}' is not a piece of this level");
+                step.RejectUnknown();
+                tutorial = new TutorialStep(kind, piece);
+            }
+            root.RejectUnknown();
+
+            return new LevelDefinition
+            {
+                File = file,
+                Max_Ammo = max,
+                Three_stars_Ammo_Count = three,
+                Two_stars_Ammo_Count = two,
+                Position = position,
+                Rotation = rotation,
+                Pieces = pieces,
+                Enemies = enemies,
+                MuzzleName = muzzle,
+                Tutorial = tutorial,
+            };
+        }
+    }
+
+    private static string FirstSentence(string message)
+    {
+        var cut = message.IndexOf(" Path:", StringComparison.Ordinal);
+        return cut > 0 ? message[..cut] : message;
+    }
+}

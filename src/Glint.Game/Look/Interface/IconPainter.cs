@@ -1,0 +1,145 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Glint.Platform.Ui;
+using Raylib_cs;
+
+namespace Glint.Game.Look.Interface;
+
+/// <summary>
+/// The interface's icons, painted in code as white shapes on transparent pixels (tinted by the image
+/// that shows them), anti-aliased from signed distances, so the game ships no picture files.
+/// </summary>
+public static class IconPainter
+{
+    private const int Size = 128;
+
+    public static readonly UiSprite Pause = Sprite(p => Min(RoundBox(p, new(-22, 0), new(12, 40), 6), RoundBox(p, new(22, 0), new(12, 40), 6)));
+
+    public static readonly UiSprite Retry = Sprite(p =>
+    {
+        // A ring open at the top right, with an arrowhead on the open end.
+        var ring = MathF.Abs(p.Length() - 38) - 10;
+        var angle = MathF.Atan2(p.Y, p.X);
+        var gap = angle > 0.15f && angle < 1.25f ? 1e3f : ring;
+        var head = Polygon(p, [new(18, 20), new(60, 20), new(42, 56)]);
+        return Min(gap, head);
+    });
+
+    public static readonly UiSprite Play = Sprite(p => Polygon(p, [new(-26, -40), new(-26, 40), new(40, 0)]) - 4);
+
+    public static readonly UiSprite Home = Sprite(p =>
+    {
+        var roof = Polygon(p, [new(-52, -2), new(0, 46), new(52, -2)]);
+        var body = RoundBox(p, new(0, -22), new(34, 26), 4);
+        var door = RoundBox(p, new(0, -34), new(11, 15), 3);
+        return MathF.Max(Min(roof, body), -door);
+    });
+
+    public static readonly UiSprite Levels = Sprite(p =>
+    {
+        var d = 1e3f;
+        for (var x = -1; x <= 1; x += 2)
+        for (var y = -1; y <= 1; y += 2)
+            d = Min(d, RoundBox(p, new(x * 24, y * 24), new(18, 18), 6));
+        return d;
+    });
+
+    public static readonly UiSprite Star = Sprite(p => StarShape(p, 58, 25) - 2);
+
+    public static readonly UiSprite Coin = Sprite(p =>
+    {
+        var disc = p.Length() - 56;
+        var groove = MathF.Abs(p.Length() - 40) - 4;
+        return MathF.Max(disc, -groove);
+    });
+
+    /// <summary>A shot: a bolt of light.</summary>
+    public static readonly UiSprite Bolt = Sprite(p => Polygon(p, [new(10, 58), new(-30, -4), new(-4, -4), new(-14, -58), new(30, 8), new(4, 8)]) - 2);
+
+    public static readonly UiSprite Close = Sprite(p =>
+    {
+        var a = RotatedBox(p, MathF.PI / 4, new(50, 10));
+        var b = RotatedBox(p, -MathF.PI / 4, new(50, 10));
+        return Min(a, b);
+    });
+
+    /// <summary>A sprite of one icon: <paramref name="shape"/> is a signed distance in pixels from the centre (y up).</summary>
+    public static UiSprite Sprite(Func<Vector2, float> shape) => UiSprite.FromImage(() => Paint(shape));
+
+    /// <summary>Alpha coverage of <paramref name="shape"/> over the icon grid, row by row from the top (testable without a window).</summary>
+    public static byte[] Coverage(Func<Vector2, float> shape)
+    {
+        var alpha = new byte[Size * Size];
+        for (var y = 0; y < Size; y++)
+        for (var x = 0; x < Size; x++)
+        {
+            var p = new Vector2(x + 0.5f - Size / 2f, Size / 2f - (y + 0.5f));
+            var cover = Math.Clamp(0.5f - shape(p), 0f, 1f);
+            alpha[y * Size + x] = (byte)MathF.Round(cover * 255f);
+        }
+        return alpha;
+    }
+
+    private static unsafe Image Paint(Func<Vector2, float> shape)
+    {
+        var coverage = Coverage(shape);
+        var bytes = Size * Size * 4;
+        // Raylib frees the pixels with its own allocator when the image is unloaded.
+        var data = (byte*)Raylib.MemAlloc((uint)bytes);
+        for (var i = 0; i < coverage.Length; i++)
+        {
+            data[i * 4] = 255;
+            data[i * 4 + 1] = 255;
+            data[i * 4 + 2] = 255;
+            data[i * 4 + 3] = coverage[i];
+        }
+        return new Image { Data = data, Width = Size, Height = Size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+    }
+
+    private static float Min(float a, float b) => MathF.Min(a, b);
+
+    private static float RoundBox(Vector2 p, Vector2 centre, Vector2 half, float radius)
+    {
+        var q = Vector2.Abs(p - centre) - half + new Vector2(radius);
+        return Vector2.Max(q, Vector2.Zero).Length() + MathF.Min(MathF.Max(q.X, q.Y), 0) - radius;
+    }
+
+    private static float RotatedBox(Vector2 p, float angle, Vector2 half)
+    {
+        var c = MathF.Cos(angle);
+        var s = MathF.Sin(angle);
+        var local = new Vector2(c * p.X + s * p.Y, -s * p.X + c * p.Y);
+        return RoundBox(local, Vector2.Zero, half, 4);
+    }
+
+    private static float StarShape(Vector2 p, float outer, float inner)
+    {
+        Span<Vector2> points = stackalloc Vector2[10];
+        for (var i = 0; i < 10; i++)
+        {
+            var r = i % 2 == 0 ? outer : inner;
+            var a = MathF.PI / 2 + i * MathF.PI / 5;
+            points[i] = new Vector2(MathF.Cos(a) * r, MathF.Sin(a) * r - 4);
+        }
+        return Polygon(p, points);
+    }
+
+    /// <summary>Signed distance to a simple polygon: negative inside.</summary>
+    private static float Polygon(Vector2 p, ReadOnlySpan<Vector2> v)
+    {
+        var d = Vector2.DistanceSquared(p, v[0]);
+        var sign = 1f;
+        for (int i = 0, j = v.Length - 1; i < v.Length; j = i, i++)
+        {
+            var e = v[j] - v[i];
+            var w = p - v[i];
+            var b = w - e * Math.Clamp(Vector2.Dot(w, e) / Vector2.Dot(e, e), 0f, 1f);
+            d = MathF.Min(d, Vector2.Dot(b, b));
+            var c1 = p.Y >= v[i].Y;
+            var c2 = p.Y < v[j].Y;
+            var c3 = e.X * w.Y > e.Y * w.X;
+            if ((c1 && c2 && c3) || (!c1 && !c2 && !c3)) sign = -sign;
+        }
+        return sign * MathF.Sqrt(d);
+    }
+}

@@ -1,0 +1,240 @@
+using System.Numerics;
+using Glint.Game.FrontEnd;
+using Glint.Game.Level;
+using Glint.Game.Look;
+using Glint.Game.Look.Animations;
+using Glint.Game.Look.Interface;
+using Glint.Platform.Animation;
+using Glint.Platform.Rendering;
+using Glint.Platform.Scenes;
+using Glint.Platform.Services;
+using Glint.Platform.Ui;
+
+namespace Glint.Game.Scenes;
+
+/// <summary>
+/// The level scene (build index 1) and the bonus level scene (build index 3): camera, light, the
+/// playing screen, the pause, win, loss and tutorial panels, the fade and the transition mask, and the
+/// level controller wired to all of them. The level itself comes from its template at start-up.
+/// </summary>
+public sealed class LevelSceneBuilder(bool bonus) : ISceneBuilder
+{
+    private static readonly Vector2 WideButton = new(620, 150);
+    private static readonly Vector2 SmallButton = new(250, 120);
+
+    /// <inheritdoc />
+    public string Name => bonus ? "bonus level" : "level";
+
+    /// <inheritdoc />
+    public void Build(World world)
+    {
+        SceneParts.SoundPlayer(world);
+        var camera = SceneParts.MainCamera(world, new Vector3(0, 0.1f, SceneParts.CameraDistance));
+        camera.GameObject.AddComponent(new Glint.Game.Pieces.CameraShake());
+        camera.GameObject.AddComponent(new AspectRatio());
+        SceneParts.Lighting(world);
+
+        // The controller object carries its children in a fixed order: portal exits find the shots'
+        // parent as child number 1.
+        var controller = new GameObject("GameController") { Tag = Tags.GameController };
+        new GameObject("Effects", controller.Transform);
+        var bulletParent = new GameObject("Bullet_Parent", controller.Transform);
+
+        var game = new GameManager
+        {
+            Bullet_Parent = bulletParent.Transform,
+            _Instantiate_Level = true,
+            bonuslevel = bonus,
+            Bullets = ShotTemplates.All,
+        };
+
+        var canvas = InterfaceKit.Canvas("Canvas", 0);
+        BuildPlayingScreen(canvas.Transform, game);
+        BuildWinPanel(canvas.Transform, game);
+        BuildLossPanel(canvas.Transform, game);
+        BuildTutorialPanels(canvas.Transform, game);
+        // Above every panel it can cover: a lost focus pauses on the win, loss and tutorial panels too.
+        BuildPausePanel(canvas.Transform, game);
+        BuildErrorPanel(canvas.Transform, game);
+
+        var transitions = InterfaceKit.Canvas("TransitionCanvas", 100);
+        game.FadePanel = InterfaceKit.FadePanel(transitions.Transform);
+        game.TransitionMask = TransitionMaskBuilder.Build(transitions.Transform);
+
+        var ammo = controller.AddComponent(new AmmoManager());
+        // Part of the playing screen, so the win and loss panels hide it with the rest.
+        BuildAmmoBar(game.InGame_Panel.Transform, ammo);
+        var comments = InterfaceKit.Canvas("CommentCanvas", 10);
+        comments.Tag = Tags.CommentCanvas;
+        world.Spawn(comments);
+        controller.AddComponent(new ThemeManager());
+
+        // Interface first: the controller's creation step writes into its labels and panels.
+        world.Spawn(canvas);
+        world.Spawn(transitions);
+        controller.AddComponent(game);
+        world.Spawn(controller);
+    }
+
+    private static void BuildPlayingScreen(Transform canvas, GameManager game)
+    {
+        var panel = InterfaceKit.Group(canvas, "InGame_Panel");
+        var t = panel.Transform;
+        game.InGame_Panel = panel;
+        game.PauseButton = InterfaceKit.IconButton(t, "PauseButton", IconPainter.Pause, InterfaceColors.Hud, UiAnchor.TopLeft, 140, new Vector2(40, -60), game.Pause).GameObject;
+        game.RetryButton = InterfaceKit.IconButton(t, "RetryButton", IconPainter.Retry, InterfaceColors.Hud, UiAnchor.TopRight, 140, new Vector2(-40, -60), game.Retry).GameObject;
+        game.Chapter_Number_Ingame = InterfaceKit.Label(t, "Chapter_Number_Ingame", game.bonuslevel ? "" : "CHAPTER", 40, new Rgba(1, 1, 1, 0.7f), UiAnchor.Top, new Vector2(560, 60), new Vector2(0, -62));
+        game.Level_Number_Ingame = InterfaceKit.Label(t, "Level_Number_Ingame", game.bonuslevel ? "BONUS LEVEL" : "LEVEL", 84, InterfaceColors.White, UiAnchor.Top, new Vector2(620, 110), new Vector2(0, -118));
+        game.CoinCounter = InterfaceKit.CoinCounter(t, UiAnchor.TopRight, new Vector2(-40, -230));
+    }
+
+    /// <summary>The ammo bar down the left edge: seven slots of 70 units on a backing sized for seven.</summary>
+    private static void BuildAmmoBar(Transform canvas, AmmoManager ammo)
+    {
+        var bar = RectTransform.Create("AmmoBar", canvas);
+        bar.Anchor(UiAnchor.TopLeft, new Vector2(110, AmmoManager.MaxSlots * AmmoManager.SlotHeight + 30), new Vector2(55, -240));
+        var backing = RectTransform.Create("Slot_Background", bar.Transform);
+        // Pinned at the top: taking height off for fewer shots shortens it from the bottom.
+        backing.Anchor(UiAnchor.Top, new Vector2(100, AmmoManager.MaxSlots * AmmoManager.SlotHeight + 30));
+        backing.GameObject.AddComponent(UiImage.Rounded(new Rgba(0, 0, 0, 0.4f), 50)).RaycastTarget = false;
+        backing.GameObject.SetActive(false);
+        ammo.Slot_Background = backing;
+        ammo.icons = new UiImage[AmmoManager.MaxSlots];
+        for (var i = 0; i < AmmoManager.MaxSlots; i++)
+        {
+            var slot = RectTransform.Create($"Ammo{i + 1}", bar.Transform);
+            slot.Anchor(UiAnchor.Top, new Vector2(64, 64), new Vector2(0, -18 - i * AmmoManager.SlotHeight));
+            slot.GameObject.AddComponent(new FadeGroup { BlocksRaycasts = false });
+            ammo.icons[i] = InterfaceKit.Icon(slot.Transform, "Icon", IconPainter.Bolt, Rgba.White, UiAnchor.Center, new Vector2(60));
+            ammo.All_Ammos.Add(slot.GameObject);
+            slot.GameObject.SetActive(false);
+        }
+    }
+
+    private static void BuildPausePanel(Transform canvas, GameManager game)
+    {
+        var panel = InterfaceKit.Group(canvas, "PausePanel");
+        InterfaceKit.Shade(panel.Transform, "Shade", InterfaceColors.Dim);
+        var card = InterfaceKit.Card(panel.Transform, "Card", new Vector2(820, 1020)).Transform;
+        InterfaceKit.Label(card, "Title", "PAUSED", 96, InterfaceColors.CardText, UiAnchor.Top, new Vector2(700, 130), new Vector2(0, -70));
+        game.Chapter_Number_Pause = InterfaceKit.Label(card, "Chapter_Number_Pause", "CHAPTER", 44, InterfaceColors.Muted, UiAnchor.Top, new Vector2(700, 60), new Vector2(0, -210));
+        game.Level_Number_Pause = InterfaceKit.Label(card, "Level_Number_Pause", "LEVEL", 64, InterfaceColors.CardText, UiAnchor.Top, new Vector2(700, 90), new Vector2(0, -270));
+        InterfaceKit.TextButton(card, "ResumeButton", "RESUME", InterfaceColors.Primary, UiAnchor.Bottom, WideButton, new Vector2(0, 440), game.Resume, IconPainter.Play);
+        InterfaceKit.TextButton(card, "LevelsButton", "LEVELS", InterfaceColors.Secondary, UiAnchor.Bottom, WideButton, new Vector2(0, 260), game.LevelSelection, IconPainter.Levels);
+        InterfaceKit.TextButton(card, "MenuButton", "MAIN MENU", InterfaceColors.Neutral, UiAnchor.Bottom, WideButton, new Vector2(0, 80), game.MainMenu, IconPainter.Home);
+        game.PausePanel = panel;
+        panel.SetActive(false);
+    }
+
+    private static void BuildWinPanel(Transform canvas, GameManager game)
+    {
+        var panel = InterfaceKit.Group(canvas, "WinPanel");
+        InterfaceKit.Shade(panel.Transform, "Shade", InterfaceColors.Dim);
+        var card = InterfaceKit.Card(panel.Transform, "Card", new Vector2(900, 1240), new Vector2(0, 40)).Transform;
+        InterfaceKit.Label(card, "Title", game.bonuslevel ? "BONUS CLEARED" : "LEVEL COMPLETE", 84, InterfaceColors.CardText, UiAnchor.Top, new Vector2(820, 120), new Vector2(0, -60));
+
+        var shine = RectTransform.Create("ShineFX", card);
+        shine.Anchor(UiAnchor.Top, new Vector2(520, 520), new Vector2(0, -140));
+        shine.GameObject.AddComponent(UiImage.Circle(InterfaceColors.Gold.WithAlpha(0.25f))).RaycastTarget = false;
+        game.ShineFX = shine.GameObject;
+        shine.GameObject.SetActive(false);
+
+        var stars = RectTransform.Create("Stars", card);
+        stars.Anchor(UiAnchor.Top, new Vector2(760, 260), new Vector2(0, -250));
+        for (var i = 0; i < 3; i++)
+        {
+            var size = i == 1 ? 240f : 190f;
+            var x = (i - 1) * 250f;
+            var y = i == 1 ? 20f : -20f;
+            InterfaceKit.Icon(stars.Transform, $"Slot{i + 1}", IconPainter.Star, InterfaceColors.EmptyStar, UiAnchor.Center, new Vector2(size), new Vector2(x, y));
+            var parent = RectTransform.Create($"StarParent{i + 1}", stars.Transform);
+            parent.Center(new Vector2(size), new Vector2(x, y));
+            game.Stars_parents[i] = parent.GameObject.AddComponent(new Animator(StandardAnimations.WinStar()));
+            var star = InterfaceKit.Icon(parent.Transform, $"Star{i + 1}", IconPainter.Star, InterfaceColors.Gold, UiAnchor.Center, new Vector2(size));
+            game.Stars[i] = star.GameObject;
+            star.GameObject.SetActive(false);
+        }
+
+        var reward = RectTransform.Create("Reward_10Dollars", card);
+        reward.Anchor(UiAnchor.Top, new Vector2(320, 110), new Vector2(0, -560));
+        reward.GameObject.AddComponent(UiImage.Rounded(InterfaceColors.Gold, 55)).RaycastTarget = false;
+        InterfaceKit.Icon(reward.Transform, "Coin", IconPainter.Coin, InterfaceColors.White, UiAnchor.Left, new Vector2(76), new Vector2(22, 0));
+        InterfaceKit.Label(reward.Transform, "Amount", "+10", 60, InterfaceColors.White, UiAnchor.Right, new Vector2(190, 100), new Vector2(-26, 0));
+        game.Reward_10Dollars = reward.GameObject;
+        reward.GameObject.SetActive(false);
+
+        var cursus = RectTransform.Create("Win_CursusPanel", card);
+        cursus.Anchor(UiAnchor.Top, new Vector2(760, 80), new Vector2(0, -690));
+        game.Win_CursusPanel = cursus.GameObject;
+        cursus.GameObject.SetActive(false);
+
+        var down = RectTransform.Create("Win_DownPanel", card);
+        down.Anchor(UiAnchor.Bottom, new Vector2(900, 420), new Vector2(0, 30));
+        game.Win_DownPanel = down.GameObject.AddComponent(new FadeGroup());
+        var next = InterfaceKit.TextButton(down.Transform, "NextButton", "NEXT", InterfaceColors.Primary, UiAnchor.Top, WideButton, new Vector2(0, -20), game.NextLevel, IconPainter.Play);
+        game.NextButton = next.GetComponent<Animator>()!;
+        InterfaceKit.TextButton(down.Transform, "RetryButton", "RETRY", InterfaceColors.Secondary, UiAnchor.Bottom, SmallButton, new Vector2(-275, 60), game.Retry_Win);
+        InterfaceKit.TextButton(down.Transform, "LevelsButton", "LEVELS", InterfaceColors.Neutral, UiAnchor.Bottom, SmallButton, new Vector2(0, 60), game.LevelSelection);
+        InterfaceKit.TextButton(down.Transform, "MenuButton", "MENU", InterfaceColors.Neutral, UiAnchor.Bottom, SmallButton, new Vector2(275, 60), game.MainMenu);
+        down.GameObject.SetActive(false);
+
+        game.WinPanel = panel;
+        panel.SetActive(false);
+    }
+
+    private static void BuildLossPanel(Transform canvas, GameManager game)
+    {
+        var panel = InterfaceKit.Group(canvas, "GameOverPanel");
+        InterfaceKit.Shade(panel.Transform, "Shade", InterfaceColors.Dim);
+        var card = InterfaceKit.Card(panel.Transform, "Card", new Vector2(820, 900)).Transform;
+        InterfaceKit.Label(card, "Title", "OUT OF SHOTS", 88, InterfaceColors.Danger, UiAnchor.Top, new Vector2(740, 130), new Vector2(0, -80));
+        InterfaceKit.Label(card, "Hint", "Move the pieces and try again", 44, InterfaceColors.Muted, UiAnchor.Top, new Vector2(700, 70), new Vector2(0, -220));
+        InterfaceKit.TextButton(card, "RetryButton", "RETRY", InterfaceColors.Primary, UiAnchor.Bottom, WideButton, new Vector2(0, 420), game.Retry, IconPainter.Retry);
+        InterfaceKit.TextButton(card, "LevelsButton", "LEVELS", InterfaceColors.Secondary, UiAnchor.Bottom, WideButton, new Vector2(0, 250), game.LevelSelection, IconPainter.Levels);
+        InterfaceKit.TextButton(card, "MenuButton", "MAIN MENU", InterfaceColors.Neutral, UiAnchor.Bottom, WideButton, new Vector2(0, 80), game.MainMenu, IconPainter.Home);
+        game.GameOverPanel = panel;
+        panel.SetActive(false);
+    }
+
+    private static void BuildTutorialPanels(Transform canvas, GameManager game)
+    {
+        var panel = InterfaceKit.Group(canvas, "TutoPanel");
+        InterfaceKit.Shade(panel.Transform, "Shade", InterfaceColors.Dim);
+        var card = InterfaceKit.Card(panel.Transform, "Card", new Vector2(880, 1240)).Transform;
+        var screen = RectTransform.Create("Video", card);
+        screen.Anchor(UiAnchor.Top, new Vector2(780, 780), new Vector2(0, -50));
+        screen.GameObject.AddComponent(UiImage.Rounded(Rgba.FromHex("#161A22"), 40)).RaycastTarget = false;
+        game.videoPlayer = screen.GameObject.AddComponent(new VideoPlayer());
+        screen.GameObject.AddComponent(new UiVideoSurface());
+        game.Tuto_text = InterfaceKit.Label(card, "Tuto_text", "", 52, InterfaceColors.CardText, UiAnchor.Top, new Vector2(780, 150), new Vector2(0, -850));
+        game.Tuto_text.Wrap = true;
+        InterfaceKit.TextButton(card, "CloseButton", "GOT IT", InterfaceColors.Primary, UiAnchor.Bottom, WideButton, new Vector2(0, 60), game.Close_Tuto);
+        game.TutoPanel = panel;
+        panel.SetActive(false);
+
+        var hint = RectTransform.Create("TutoShoot_Panel", canvas);
+        hint.Anchor(UiAnchor.Bottom, new Vector2(700, 120), new Vector2(0, 260));
+        var hintImage = hint.GameObject.AddComponent(UiImage.Rounded(new Rgba(0, 0, 0, 0.45f), 60));
+        // The hint is itself a way to fire: a tap on it shoots as the tutorial asks.
+        hint.GameObject.AddComponent(new UiButton { TargetGraphic = hintImage }).OnClick += game.Tuto_Shoot;
+        InterfaceKit.Label(hint.Transform, "Text", "TAP TO SHOOT", 58, InterfaceColors.White, UiAnchor.Center, new Vector2(660, 110));
+        game.TutoShoot_Panel = hint.GameObject;
+        hint.GameObject.SetActive(false);
+    }
+
+    private static void BuildErrorPanel(Transform canvas, GameManager game)
+    {
+        var panel = InterfaceKit.Group(canvas, "LevelErrorPanel");
+        InterfaceKit.Shade(panel.Transform, "Shade", InterfaceColors.Dim);
+        var card = InterfaceKit.Card(panel.Transform, "Card", new Vector2(900, 1000)).Transform;
+        InterfaceKit.Label(card, "Title", "SOMETHING WENT WRONG", 64, InterfaceColors.Danger, UiAnchor.Top, new Vector2(820, 110), new Vector2(0, -60));
+        var text = InterfaceKit.Label(card, "Message", "", 38, InterfaceColors.CardText, UiAnchor.Top, new Vector2(800, 560), new Vector2(0, -190));
+        text.Wrap = true;
+        text.VerticalAlignment = VerticalTextAlignment.Top;
+        text.HorizontalAlignment = HorizontalTextAlignment.Left;
+        game.LevelError_Text = text;
+        InterfaceKit.TextButton(card, "MenuButton", "MAIN MENU", InterfaceColors.Neutral, UiAnchor.Bottom, WideButton, new Vector2(0, 70), game.MainMenu, IconPainter.Home);
+        game.LevelErrorPanel = panel;
+        panel.SetActive(false);
+    }
+}

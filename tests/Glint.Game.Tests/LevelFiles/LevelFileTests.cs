@@ -1,0 +1,113 @@
+using Glint.Game.Level;
+using Glint.Game.LevelFiles;
+using Glint.Game.Scenes;
+using Glint.Game.Tests.Support;
+using Glint.Platform.Resources;
+
+namespace Glint.Game.Tests.LevelFiles;
+
+public class LevelFileTests
+{
+    private const string Muzzle = """{ "kind": "muzzle", "name": "Muzzle", "position": [0, 2, 0], "direction": [0, -1, 0] }""";
+
+    private static string Level(string ammo = """{ "max": 3, "threeStars": 1, "twoStars": 1 }""", string pieces = Muzzle, string extra = "") =>
+        $$"""{ "ammo": {{ammo}}, "pieces": [ {{pieces}} ] {{extra}} }""";
+
+    public static TheoryData<string, string[]> BrokenLevels => new()
+    {
+        { Level(pieces: Muzzle + """, { "kind": "catapult", "name": "Fling" }"""), ["piece 2 ('Fling', catapult)", "field 'kind'", "unknown piece kind \"catapult\""] },
+        { Level(pieces: """{ "kind": "muzzle", "name": "Muzzle", "position": [0, 2, 0] }"""), ["piece 1 ('Muzzle', muzzle)", "field 'direction'", "is missing"] },
+        { Level(pieces: """{ "kind": "muzzle", "name": "Muzzle", "position": [0, NaN, 0], "direction": [0, -1, 0] }"""), ["not valid JSON"] },
+        { Level(pieces: """{ "kind": "muzzle", "name": "Muzzle", "position": [0, 1e39, 0], "direction": [0, -1, 0] }"""), ["field 'position'", "not a finite number"] },
+        { Level(ammo: """{ "max": -1, "threeStars": 1, "twoStars": 0 }"""), ["field 'ammo', field 'max'", "-1 is out of range"] },
+        { Level(ammo: """{ "max": 2, "threeStars": 3, "twoStars": 0 }"""), ["field 'threeStars'", "the 3-star band (3) is above the ammo (2)"] },
+        { Level(ammo: """{ "max": 3, "threeStars": 2, "twoStars": 2 }"""), ["field 'twoStars'", "above the ammo (3)"] },
+        { Level(pieces: Muzzle + """, { "kind": "rail", "name": "R", "length": 0, "piece": { "kind": "mirror", "name": "M" } }"""), ["piece 2 ('R', rail)", "field 'length'", "a rail needs a length above 0"] },
+        { Level(pieces: Muzzle + """, { "kind": "rail", "name": "R", "length": 2, "piece": { "kind": "mirror", "name": "Muzzle" } }"""), ["piece 2 ('R', rail), field 'piece', field 'name'", "another piece is already called 'Muzzle'"] },
+        { Level(pieces: Muzzle + """, { "kind": "mirror", "name": "M", "turn": { "style": "spin" } }"""), ["piece 2 ('M', mirror), field 'turn', field 'style'", "\"spin\" is not"] },
+        { Level(pieces: Muzzle + """, { "kind": "wall", "name": "W", "colour": "#FFFFFF" }"""), ["piece 2 ('W', wall)", "unknown field 'colour'"] },
+        { Level(pieces: Muzzle + """, { "kind": "wall", "name": "Muzzle" }"""), ["piece 2", "another piece is already called 'Muzzle'"] },
+        { Level(pieces: """{ "kind": "wall", "name": "W" }"""), ["the level has no muzzle"] },
+        { Level(pieces: Muzzle + """, { "kind": "muzzle", "name": "Second", "direction": [0, 1, 0] }"""), ["piece 2 ('Second', muzzle)", "field 'kind'", "a level has one muzzle and 'Muzzle' is already it"] },
+        { Level(pieces: Muzzle + """, { "kind": "rail", "name": "R", "length": 2, "piece": { "kind": "barrel", "name": "B" } }"""), ["piece 2 ('R', rail), field 'piece', field 'kind'", "a \"barrel\" cannot ride on a rail"] },
+        { Level(pieces: """{ "kind": "rail", "name": "R", "length": 2, "piece": { "kind": "muzzle", "name": "M", "direction": [0, -1, 0] } }"""), ["field 'kind'", "a \"muzzle\" cannot ride on a rail"] },
+        { Level(pieces: Muzzle + """, { "kind": "rail", "name": "R", "length": 2, "piece": { "kind": "mirror", "name": "M", "position": [1, 0, 0] } }"""), ["piece 2 ('R', rail), field 'piece'", "unknown field 'position'"] },
+        { Level(extra: """, "enemies": ["Ghost"]"""), ["field 'enemies'", "names 'Ghost', which is not a piece of this level"] },
+        { Level(pieces: Muzzle + """, { "kind": "wall", "name": "W", "scale": [1, 0, 1] }"""), ["piece 2 ('W', wall)", "field 'scale'", "above 0"] },
+        { "{ \"ammo\": ", ["not valid JSON", "line 1"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenLevels))]
+    public void A_broken_level_file_is_refused_naming_the_file_the_piece_and_the_field(string json, string[] expectedParts)
+    {
+        var error = Assert.Throws<LevelFileException>(() => LevelFileReader.Read("content/Chapters/Chapter 9/LEVEL_1(Prefab).json", json));
+        Assert.StartsWith("content/Chapters/Chapter 9/LEVEL_1(Prefab).json", error.Message);
+        foreach (var part in expectedParts) Assert.Contains(part, error.Message);
+    }
+
+    [Fact]
+    public void Every_shipped_level_file_reads_cleanly()
+    {
+        var root = ContentPath.DefaultRoot;
+        var files = Directory.GetFiles(Path.Combine(root, "Chapters"), "*.json", SearchOption.AllDirectories);
+        Assert.NotEmpty(files);
+        foreach (var file in files)
+        {
+            var level = LevelFileReader.Read(file, File.ReadAllText(file));
+            Assert.InRange(level.Max_Ammo, 1, LevelFileReader.MaxShots);
+        }
+    }
+
+    [Theory]
+    [InlineData("Chapters/Chapter 1/../../../etc/passwd")]
+    [InlineData("Chapters/Chapter 1/./LEVEL_1(Prefab)")]
+    [InlineData("/etc/passwd")]
+    [InlineData("Chapters\\Chapter 1\\LEVEL_1(Prefab)")]
+    public void A_resource_path_that_would_leave_the_content_folder_is_refused(string path)
+    {
+        var catalog = new ResourceCatalog();
+        catalog.AddSource(new LevelFileSource(ContentPath.DefaultRoot));
+        var result = catalog.Load(path);
+        Assert.False(result.Ok);
+        Assert.Contains("refused", result.Error);
+    }
+
+    [Fact]
+    public void A_missing_level_shows_a_message_naming_the_file_and_a_way_back_to_the_main_menu()
+    {
+        var session = new GameSession(GameSession.StoreWith(("Chapter1Level1", 0), ("Level", 24), ("Chapter", 1))).OpenAndSettle(GameScenes.Level);
+        var game = session.Game;
+        Assert.Null(game.LevelInstance);
+        Assert.Contains("content/Chapters/Chapter 1/LEVEL_24(Prefab).json does not exist", game.LevelLoadError);
+        Assert.True(game.LevelErrorPanel!.ActiveSelf);
+        Assert.Contains("LEVEL_24(Prefab).json", game.LevelError_Text!.Text);
+        Assert.False(game.InGame_Panel.ActiveSelf);
+        Assert.True(GameManager.gameover, "a level that did not load takes no shots");
+        // The rest of start-up still ran: the chapter's theme and the skin number.
+        Assert.Equal(1, game.equiped_bullet);
+
+        session.Click("LevelErrorPanel/Card/MenuButton");
+        session.Run(0.6f);
+        Assert.Equal(GameScenes.MainMenu, session.World.Scenes.ActiveIndex);
+    }
+
+    [Fact]
+    public void A_malformed_level_file_shows_what_is_wrong_with_it()
+    {
+        var root = Path.Combine(Path.GetTempPath(), "glint-levels-" + Guid.NewGuid().ToString("N"));
+        var dir = Path.Combine(root, "Chapters", "Chapter 1");
+        Directory.CreateDirectory(dir);
+        try
+        {
+            File.WriteAllText(Path.Combine(dir, "LEVEL_1(Prefab).json"), Level(ammo: """{ "max": 3, "threeStars": 5, "twoStars": 0 }"""));
+            var session = new GameSession(GameSession.StoreWith(("Chapter1Level1", 0)), contentRoot: root).OpenAndSettle(GameScenes.Level);
+            Assert.Contains("the 3-star band (5) is above the ammo (3)", session.Game.LevelError_Text!.Text);
+            Assert.Contains("LEVEL_1(Prefab).json", session.Game.LevelError_Text.Text);
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
+    }
+}
