@@ -37,11 +37,6 @@ public sealed class GameManager : Component
     /// <summary>The level scene is being entered from the main menu's play action.</summary>
     public static bool MenuTransition;
 
-    // The scenes' build indices, kept here as names for code that already uses them; the list is GameScenes.
-    public const int MainMenuScene = GameScenes.MainMenu;
-    public const int LevelScene = GameScenes.Level;
-    public const int ChapterMapScene = GameScenes.ChapterMap;
-    public const int BonusLevelScene = GameScenes.BonusLevel;
 
     /// <summary>Seconds every scene change waits, in scaled time, after its fade starts.</summary>
     public const float LeaveDelay = 0.5f;

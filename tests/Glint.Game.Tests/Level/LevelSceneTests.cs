@@ -290,7 +290,7 @@ public class LevelSceneTests
     [Fact]
     public void A_system_pause_during_the_win_panel_s_stars_freezes_them_and_the_resume_goes_on_without_giving_the_shots_back()
     {
-        var session = new GameSession(GameSession.StoreWith(("Chapter1Level1", 0))).OpenAndSettle(GameManager.LevelScene);
+        var session = new GameSession(GameSession.StoreWith(("Chapter1Level1", 0))).OpenAndSettle(GameScenes.Level);
         var game = session.Game;
         game.Ammo.Current_Shot = 1;
         game.Win();
@@ -319,7 +319,7 @@ public class LevelSceneTests
     [MemberData(nameof(FrozenMoments))]
     public void A_system_pause_freezes_time_and_sound_whatever_froze_the_input_and_the_resume_keeps_that_freeze(string moment)
     {
-        var session = new GameSession(GameSession.StoreWith(("Chapter1Level1", 0))).OpenAndSettle(GameManager.LevelScene);
+        var session = new GameSession(GameSession.StoreWith(("Chapter1Level1", 0))).OpenAndSettle(GameScenes.Level);
         var game = session.Game;
         var level = game.LevelInstance!.GetComponent<LevelManager>()!;
         switch (moment)

@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using Glint.Game.Level;
 using Glint.Game.Progress;
+using Glint.Game.Scenes;
 using Glint.Game.Tests.Support;
 using Glint.Platform.Hosting;
 using Glint.Platform.Input;
@@ -38,7 +39,6 @@ public class ScreenPictureTests
         using var display = VirtualDisplay.Start(out var whyNot);
         Skip.If(display is null, whyNot);
 
-        GameSession.ResetStatics();
         var store = GameSession.StoreWith((ProgressKeys.LevelEntry(1, 1), 0), (ProgressKeys.Level, 1), (ProgressKeys.Chapter, 1), (ProgressKeys.Coins, 0), (ProgressKeys.Sound, 0));
         var input = new ScriptedInput();
         var world = GlintGame.CreateWorld(new GlintGame.Setup { Store = store, Input = input, ContentRoot = ContentPath.DefaultRoot, RethrowFaults = true });
@@ -68,7 +68,7 @@ public class ScreenPictureTests
         var play = new ScriptedPlay()
             .Wait("the main menu settles", 89)
             .Do("picture of the main menu", Picture("main-menu"))
-            .Do("open level 1", () => world.Scenes.Load(GameManager.LevelScene))
+            .Do("open level 1", () => world.Scenes.Load(GameScenes.Level))
             .Wait("the level's way in clears", 108)
             .Do("picture of level 1", Picture("level-1"))
             .Do("point at the rail mirror", () => input.MoveTo(Screen(mirror)))
@@ -86,7 +86,7 @@ public class ScreenPictureTests
             .WaitUntil("the win panel shows its buttons", WinButtonsShown, 600)
             .Wait("the buttons settle", WinSettleFrames)
             .Do("picture of the win panel", Picture("win-panel"))
-            .Do("open the chapter map", () => world.Scenes.Load(GameManager.ChapterMapScene))
+            .Do("open the chapter map", () => world.Scenes.Load(GameScenes.ChapterMap))
             .Wait("the map's way in clears", 98)
             .Do("picture of the chapter map", Picture("chapter-map"));
 
@@ -100,7 +100,7 @@ public class ScreenPictureTests
             PauseOnFocusLoss = false,
             FrameDrawn = play.OnFrame,
         });
-        world.Scenes.LoadImmediately(GameManager.MainMenuScene);
+        world.Scenes.LoadImmediately(GameScenes.MainMenu);
         host.Run();
 
         Assert.True(play.Failure is null, play.Failure);

@@ -85,9 +85,6 @@ internal sealed class GameSession
         return found is { ActiveInHierarchy: true } ? found : null;
     }
 
-    /// <summary>The game's own reset, for tests that set statics before they create a world.</summary>
-    public static void ResetStatics() => GlintGame.ResetStatics();
-
     /// <summary>A store as an earlier session saved it.</summary>
     public static MemoryProgressStore StoreWith(params (string Key, int Value)[] entries) =>
         new(entries.Select(e => new KeyValuePair<string, int>(e.Key, e.Value)));
