@@ -112,8 +112,9 @@ public sealed class CameraShake : Component
             timeLeft -= LiveWorld.Clock.DeltaTime * decreaseFactor;
             return;
         }
-        // Rest: the request is over (or its time is spent), so the camera goes home.
-        timeLeft = 0;
+        // Rest: the request is over (or its time is spent), so the camera goes home. The time left
+        // stays as the last shaken frame left it: that field is also the wait of the next request
+        // of this kind, and zeroing it here cut every shake after the first to one frame.
         active = false;
         camTransform.LocalPosition = originalPos;
     }

@@ -117,4 +117,37 @@ public sealed class CameraShakeTests : IDisposable
         _host.Frame();
         Assert.Equal(Rest, _camera.LocalPosition);
     }
+
+    [Theory]
+    [InlineData("small", 0.2f)]
+    [InlineData("big", 0.4f)]
+    [InlineData("explosion", 0.8f)]
+    public void Every_later_request_lasts_its_kind_s_frame_value_less_one_frame_not_a_frame_or_two(string kind, float perFrame)
+    {
+        System.Collections.IEnumerator Request() => kind switch
+        {
+            "small" => CameraShake._Small_Shake(),
+            "big" => CameraShake._Big_Shake(),
+            _ => CameraShake._Explosion_Shake(),
+        };
+        bool Requested() => kind switch { "small" => CameraShake._small_shake, "big" => CameraShake._big_shake, _ => CameraShake._exp_shake };
+
+        for (var round = 0; round < 3; round++)
+        {
+            _requester.StartSequence(Request());
+            _host.Frame();
+            var shaken = 0;
+            while (Requested())
+            {
+                Assert.NotEqual(Rest, _camera.LocalPosition);
+                shaken++;
+                _host.Frame();
+            }
+            _host.Frames(10);
+            Assert.Equal(Rest, _camera.LocalPosition);
+            if (round == 0) continue;
+            var expected = (int)MathF.Round((perFrame - Frame) / Frame);
+            Assert.InRange(shaken, expected - 1, expected + 1);
+        }
+    }
 }
