@@ -11,9 +11,9 @@ namespace Glint.Game.Pieces;
 /// </summary>
 /// <remarks>
 /// The camera goes back to rest on the first frame after a request ends: the per-frame step runs each
-/// shaker's rest step once for a kind that was active and is no longer requested. Resting leaves the
-/// time-left field at 0, so the next request of that kind is one frame long at first; a request that
-/// overlaps a running one lasts what the last shaken frame left.
+/// shaker's rest step once for a kind that was active and is no longer requested. The first request
+/// of a kind waits its start value (0.1 s for the small shake); every later one waits what the last
+/// shaken frame left in the time-left field, its per-frame value less one frame.
 /// </remarks>
 public sealed class CameraShake : Component
 {
