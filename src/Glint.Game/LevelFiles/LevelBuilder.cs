@@ -21,6 +21,8 @@ public static class LevelBuilder
             byName[common.Name] = piece;
         }
 
+        foreach (var link in level.Links) link(root.Transform);
+
         var enemies = new GameObject[level.Enemies.Count];
         for (var i = 0; i < enemies.Length; i++) enemies[i] = byName[level.Enemies[i]];
 

@@ -33,6 +33,9 @@ public sealed class LevelDefinition
     public required IReadOnlyList<string> Enemies { get; init; }
     public required string MuzzleName { get; init; }
 
+    /// <summary>Wiring between pieces (a button and the doors it opens), run on every build once all pieces are placed.</summary>
+    public IReadOnlyList<Action<Transform>> Links { get; init; } = [];
+
     /// <summary>The tutorial step of the level, if it teaches a gesture the first time it is played.</summary>
     public TutorialStep? Tutorial { get; init; }
 }

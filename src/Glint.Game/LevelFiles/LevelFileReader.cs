@@ -63,6 +63,7 @@ public static class LevelFileReader
                 pieces.Add((piece.Common, piece.Build));
             }
             if (muzzle is null) throw new LevelFileException($"{file}: the level has no muzzle (a piece of kind \"muzzle\").");
+            context.CheckReferences();
 
             var enemies = new List<string>();
             var enemyIndex = 0;
@@ -106,6 +107,7 @@ public static class LevelFileReader
                 Enemies = enemies,
                 MuzzleName = muzzle,
                 Tutorial = tutorial,
+                Links = context.Links,
             };
         }
     }

@@ -14,8 +14,39 @@ public readonly record struct PieceRead(PieceKind Kind, PieceCommon Common, Func
 public sealed class PieceContext
 {
     private readonly HashSet<string> _names;
+    private readonly Dictionary<string, PieceKind> _kinds = new(StringComparer.Ordinal);
+    private readonly List<(string Name, Func<PieceKind, bool> Fits, string What, Func<string, LevelFileException> Fault)> _references = new();
+    private readonly List<Action<Transform>> _links = new();
 
     internal PieceContext(HashSet<string> names) => _names = names;
+
+    /// <summary>Wiring between pieces, in the order it was asked for.</summary>
+    internal IReadOnlyList<Action<Transform>> Links => _links;
+
+    /// <summary>
+    /// Asks that <paramref name="name"/>, read from <paramref name="field"/>, be a piece of this level
+    /// (anywhere in it, also one a rail carries) whose kind <paramref name="fits"/>; pieces may name
+    /// pieces further down the file, so the check waits until every piece is read.
+    /// <paramref name="what"/> says what the piece must be ("a door").
+    /// </summary>
+    public void Refer(JsonFields fields, string field, string name, Func<PieceKind, bool> fits, string what) =>
+        _references.Add((name, fits, what, message => fields.Fault(field, message)));
+
+    /// <summary>
+    /// Wiring run on every build of the level once all its pieces stand under the level's root (a
+    /// button given the doors it opens); <paramref name="wire"/> gets that root and finds pieces in it by name.
+    /// </summary>
+    public void Link(Action<Transform> wire) => _links.Add(wire);
+
+    /// <summary>Fails on the first reference to a piece that is missing or of the wrong kind.</summary>
+    internal void CheckReferences()
+    {
+        foreach (var (name, fits, what, fault) in _references)
+        {
+            if (!_kinds.TryGetValue(name, out var kind)) throw fault($"names '{name}', which is not a piece of this level");
+            if (!fits(kind)) throw fault($"names '{name}', a {kind.Kind}, which is not {what}");
+        }
+    }
 
     /// <summary>Claims a piece name; false if another piece already has it.</summary>
     public bool Claim(string name) => _names.Add(name);
@@ -42,6 +73,7 @@ public sealed class PieceContext
         fields = fields.Relabel(label?.Invoke(name, kindName) ?? fields.Where, kindName + ":");
         if (!Claim(name)) throw fields.Fault("name", $"another piece is already called '{name}'");
         var kind = PieceKinds.Find(kindName) ?? throw fields.Fault("kind", $"unknown piece kind \"{kindName}\" (known: {string.Join(", ", PieceKinds.Names)})");
+        _kinds[name] = kind;
         if (carried && (kind.Traits & PieceTraits.RidesRail) == 0) throw fields.Fault("kind", $"a \"{kindName}\" cannot ride on a rail");
         var scale = fields.OptionalVector3("scale", Vector3.One);
         if (scale.X <= 0 || scale.Y <= 0 || scale.Z <= 0) throw fields.Fault("scale", "every axis must be above 0");

@@ -18,6 +18,9 @@ public static class PieceKinds
         new PropKind(),
         new BarrelKind(),
         new BreakableKind(),
+        new ButtonKind(),
+        new DoorKind(),
+        new PlatformKind(),
     ];
 
     /// <summary>The known kinds' names.</summary>
