@@ -96,11 +96,13 @@ public sealed class PushPlatformTests
         Assert.False(AudioManager.Instance.SFX_PlatformPush.IsPlaying);
     }
 
-    [Fact]
-    public void What_stands_on_a_platform_rides_it()
+    [Theory]
+    [InlineData(0f, 2f)]
+    [InlineData(-2.4f, 0f)]
+    public void What_stands_on_a_platform_rides_it_without_slipping_up_or_across(float dx, float dy)
     {
         using var field = new Playfield(Playfield.WallRange);
-        var platform = Platform(field, new Vector3(1.2f, -1, 0), new Vector3(1.2f, 1f, 0), speed: 1f);
+        var platform = Platform(field, new Vector3(1.2f, -1, 0), new Vector3(1.2f + dx, -1 + dy, 0), speed: 1.6f);
         var crate = new GameObject("Crate");
         crate.Transform.Position = new Vector3(1.2f, -0.6f, 0);
         crate.AddComponent(new BoxCollider { Size = new Vector3(0.5f, 0.5f, 0.5f) });
@@ -114,6 +116,7 @@ public sealed class PushPlatformTests
         Assert.True(field.Session.Host.RunUntil(() => !platform.ok, 3f));
         field.Run(0.3f);
         Assert.Equal(restGap, crate.Transform.Position.Y - platform.Transform.Position.Y, 1);
-        Assert.InRange(crate.Transform.Position.X, 0.9f, 1.5f);
+        var across = crate.Transform.Position.X - platform.Transform.Position.X;
+        Assert.True(MathF.Abs(across) < 0.15f, $"the crate slipped {across} along the platform");
     }
 }
