@@ -16,7 +16,7 @@ public sealed class DataFolderLock : IDisposable
     /// <summary>Name of the lock file in the data folder.</summary>
     public const string FileName = "glint.lock";
 
-    private readonly FileStream? _file;
+    private FileStream? _file;
 
     private DataFolderLock(FileStream? file, string? unlockedReason)
     {
@@ -69,6 +69,22 @@ public sealed class DataFolderLock : IDisposable
         {
             return new DataFolderLock(null, $"{path} cannot be made: {e.Message}");
         }
+    }
+
+    /// <summary>
+    /// Takes the lock again after the folder was deleted and made anew: the old lock holds only the
+    /// deleted file, and a copy started now would find the new folder free. False when one already
+    /// took it; this claim then holds nothing.
+    /// </summary>
+    public bool Renew(string root)
+    {
+        _file?.Dispose();
+        _file = null;
+        using var fresh = Take(root);
+        if (fresh is null) return false;
+        _file = fresh._file;
+        fresh._file = null;
+        return true;
     }
 
     /// <inheritdoc />

@@ -48,6 +48,9 @@ public sealed class SqliteProgressStore : IProgressStore, IDisposable
     private readonly HashSet<string> _unreadKeys = new(StringComparer.Ordinal);
     private string? _problem;
 
+    // Set when the file vanished under an open store, until a save has made it anew.
+    private bool _remaking;
+
     /// <summary>Opens (or creates) the store at <paramref name="databasePath"/>, usually <see cref="DataDirectory.ProgressDatabase"/>.</summary>
     public SqliteProgressStore(string databasePath)
         : this(databasePath, TimeProvider.System)
@@ -83,6 +86,12 @@ public sealed class SqliteProgressStore : IProgressStore, IDisposable
 
     /// <summary>Raised on the thread that opened or saved, each time <see cref="Problem"/> changes.</summary>
     public event Action<string?>? ProblemChanged;
+
+    /// <summary>
+    /// Raised after a save made the file anew because it had vanished since the store opened it (its
+    /// folder deleted under the running game), so the host can bring back what it keeps beside it.
+    /// </summary>
+    public event Action? MadeAnew;
 
     /// <summary>Number of keys set since the last successful save.</summary>
     public int PendingCount => _values.PendingCount;
@@ -138,6 +147,7 @@ public sealed class SqliteProgressStore : IProgressStore, IDisposable
                 // What could not be read went with the file; there is nothing left to keep a copy of.
                 _unreadKeys.Clear();
                 if (wasOpen) Log.Warning($"progress store: '{_path}' is gone; making it anew with all {_values.PendingCount} values held");
+                _remaking |= wasOpen;
             }
 
             if (_unreadKeys.Count > 0 && OverwritesUnreadValue()) CopyAside();
@@ -158,6 +168,11 @@ public sealed class SqliteProgressStore : IProgressStore, IDisposable
             transaction.Commit();
             _values.MarkSaved();
             SetProblem(null);
+            if (_remaking)
+            {
+                _remaking = false;
+                MadeAnew?.Invoke();
+            }
         }
         catch (Exception ex)
         {
@@ -216,6 +231,7 @@ public sealed class SqliteProgressStore : IProgressStore, IDisposable
         return ex switch
         {
             UnauthorizedAccessException => $"the folder {folder} cannot be written (permission denied)",
+            IOException when !Directory.Exists(folder) => $"the folder {folder} is gone and cannot be made again ({ex.Message.TrimEnd('.')})",
             SqliteException { SqliteErrorCode: SqliteReadOnly } => $"{_path} cannot be written (it or its folder is read-only)",
             SqliteException { SqliteErrorCode: SqliteCantOpen } => $"{_path} cannot be created or opened (the folder {folder} is missing or not writable)",
             SqliteException { SqliteErrorCode: SqliteFull } => $"the disk holding {folder} is full",

@@ -50,6 +50,23 @@ public sealed class DataFolderLockTests
     }
 
     [Fact]
+    public void A_folder_deleted_and_made_anew_is_held_again_once_the_lock_is_renewed()
+    {
+        using var folder = new StoreTestFolder();
+        var data = folder.PathOf("data");
+        Directory.CreateDirectory(data);
+        using var held = DataFolderLock.Take(data)!;
+
+        Directory.Delete(data, recursive: true);
+        Directory.CreateDirectory(data);
+        Assert.True(held.Renew(data));
+        Assert.Null(DataFolderLock.Take(data));
+        // Renewing a lock that still holds its file keeps holding it.
+        Assert.True(held.Renew(data));
+        Assert.Null(DataFolderLock.Take(data));
+    }
+
+    [Fact]
     public void A_folder_where_no_lock_file_can_be_made_gives_an_unlocked_claim_that_says_why()
     {
         using var folder = new StoreTestFolder();

@@ -226,14 +226,24 @@ public sealed class SqliteProgressStoreTests
         var data = folder.PathOf("data");
         var database = Path.Combine(data, "progress.db");
         using var store = new SqliteProgressStore(database);
+        var madeAnew = 0;
+        store.MadeAnew += () => madeAnew++;
         store.Set("Level", 3);
         store.Set("Coins", 20);
         store.Save();
 
         Directory.Delete(data, recursive: true);
+        // The first save after the deletion cannot make the folder (a file is in its place); the one
+        // after that can, and still writes what the failed one held.
+        File.WriteAllText(data, "in the way");
         store.Set("Level", 4);
         store.Save();
+        Assert.Contains(data, store.Problem, StringComparison.Ordinal);
+        Assert.Equal(0, madeAnew);
 
+        File.Delete(data);
+        store.Save();
+        Assert.Equal(1, madeAnew);
         Assert.Null(store.Problem);
         Assert.Equal(0, store.PendingCount);
         var rows = RawDatabase.Rows(database);
