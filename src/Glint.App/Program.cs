@@ -55,7 +55,7 @@ public static class Program
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            unsaved = $"the folder {data.Root} cannot be made ({e.Message})";
+            unsaved = $"the folder {data.Root} cannot be made ({e.Message.TrimEnd('.')})";
         }
 
         using var folderLock = DataFolderLock.Take(data.Root);
@@ -67,21 +67,11 @@ public static class Program
         }
         unsaved ??= folderLock.UnlockedReason;
 
-        StreamWriter? logFile = null;
-        try
-        {
-            logFile = new StreamWriter(new FileStream(data.LogFile, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // The log always goes to standard error as well; only the file is missing then.
-            unsaved ??= $"the folder {data.Root} cannot be written ({e.Message})";
-        }
-
-        using var logFileHandle = logFile;
-        using var sink = logFile is null ? null : Log.AddSink((_, line) => logFile.WriteLine(line));
+        using var logFile = new LogFile(data.LogFile);
+        // The log goes to standard error as well; only the copy on disk is missing then.
+        if (logFile.Problem is not null) unsaved ??= $"the folder {data.Root} cannot be written ({logFile.Problem.TrimEnd('.')})";
         Log.Info($"Glint starting; data in {data.Root}");
-        if (logFile is null) Log.Warning($"the log cannot be written to {data.LogFile}; it goes to standard error only");
+        if (logFile.Problem is not null) Log.Warning($"the log cannot be written to {data.LogFile}; it goes to standard error only");
 
         using var store = new SqliteProgressStore(data.ProgressDatabase);
         using var analytics = new JsonlAnalytics(data.EventsFile);
@@ -104,6 +94,12 @@ public static class Program
         {
             if (problem is not null) ShowUnsaved(world, problem);
             else PlayerNotice.Hide(world);
+        };
+        store.MadeAnew += () =>
+        {
+            logFile.Reopen();
+            if (!folderLock.Renew(data.Root)) Log.Warning($"another copy of the game took the data folder {data.Root} while it was being made anew");
+            Log.Warning($"the data folder {data.Root} was deleted while the game ran; it is made anew with all progress");
         };
 
         var host = new WindowHost(world, new WindowHostOptions { Width = options.Width, Height = options.Height });
@@ -130,7 +126,7 @@ public static class Program
     {
         Log.Error($"progress cannot be saved: {reason}");
         PlayerNotice.Show(world, "Progress cannot be saved",
-            $"{char.ToUpperInvariant(reason[0])}{reason[1..]}. You can play on; what you win now is lost when the game closes.");
+            $"{char.ToUpperInvariant(reason[0])}{reason[1..].TrimEnd('.')}. You can play on; what you win now is lost when the game closes.");
     }
 
     private sealed record CommandLine(string? DataDir, int Width, int Height, int Scene, bool Help)
