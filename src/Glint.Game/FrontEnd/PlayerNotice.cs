@@ -56,7 +56,8 @@ public sealed class PlayerNotice : Component
         // Dark on any scene, light or dark, with the danger colour as its one accent: it reads as a
         // warning, not as part of the level.
         var banner = RectTransform.Create("NoticeBanner", canvas.Transform);
-        banner.Anchor(UiAnchor.Top, BannerSize, new Vector2(0, -60));
+        // Below the scenes' top bars (pause, retry, back, coins), so those stay in reach while it shows.
+        banner.Anchor(UiAnchor.Top, BannerSize, new Vector2(0, -330));
         var card = banner.GameObject.AddComponent(UiImage.Rounded(new Rgba(0.11f, 0.13f, 0.17f, 0.96f), 40));
         card.OutlineWidth = 6;
         card.OutlineColor = InterfaceColors.Danger;
