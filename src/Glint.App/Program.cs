@@ -98,6 +98,7 @@ public static class Program
         store.MadeAnew += () =>
         {
             logFile.Reopen();
+            analytics.Reopen();
             if (!folderLock.Renew(data.Root)) Log.Warning($"another copy of the game took the data folder {data.Root} while it was being made anew");
             Log.Warning($"the data folder {data.Root} was deleted while the game ran; it is made anew with all progress");
         };
