@@ -217,6 +217,10 @@ public sealed class SqliteProgressStore : IProgressStore, IDisposable
         _unreadKeys.Clear();
     }
 
+    // One text for a read-only file whether it shows at open or at a save, so the player's notice
+    // does not change its words when the first save confirms what the open found.
+    private string ReadOnlyProblem => $"{_path} cannot be written (it or its folder is read-only, or belongs to another user)";
+
     private void SetProblem(string? problem)
     {
         if (string.Equals(problem, _problem, StringComparison.Ordinal)) return;
@@ -232,7 +236,7 @@ public sealed class SqliteProgressStore : IProgressStore, IDisposable
         {
             UnauthorizedAccessException => $"the folder {folder} cannot be written (permission denied)",
             IOException when !Directory.Exists(folder) => $"the folder {folder} is gone and cannot be made again ({ex.Message.TrimEnd('.')})",
-            SqliteException { SqliteErrorCode: SqliteReadOnly } => $"{_path} cannot be written (it or its folder is read-only)",
+            SqliteException { SqliteErrorCode: SqliteReadOnly } => ReadOnlyProblem,
             SqliteException { SqliteErrorCode: SqliteCantOpen } => $"{_path} cannot be created or opened (the folder {folder} is missing or not writable)",
             SqliteException { SqliteErrorCode: SqliteFull } => $"the disk holding {folder} is full",
             _ => $"{_path} cannot be written: {ex.Message}",
@@ -292,8 +296,7 @@ public sealed class SqliteProgressStore : IProgressStore, IDisposable
                 Configure(_connection!);
                 PrepareUpsert(_connection!);
                 // SQLite opens a file it may not write read-only, without a word until the first save.
-                if (SQLitePCL.raw.sqlite3_db_readonly(_connection!.Handle, "main") == 1)
-                    SetProblem($"{_path} cannot be written (it is read-only)");
+                if (SQLitePCL.raw.sqlite3_db_readonly(_connection!.Handle, "main") == 1) SetProblem(ReadOnlyProblem);
                 return;
             }
         }
