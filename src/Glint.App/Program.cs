@@ -1,11 +1,13 @@
 using System.Globalization;
 using Glint.Game;
+using Glint.Game.FrontEnd;
 using Glint.Game.Scenes;
 using Glint.Platform.Audio;
 using Glint.Platform.Diagnostics;
 using Glint.Platform.Hosting;
 using Glint.Platform.Input;
 using Glint.Platform.Resources;
+using Glint.Platform.Scenes;
 using Glint.Platform.Services;
 using Glint.Platform.Storage;
 
@@ -42,19 +44,34 @@ public static class Program
             return 0;
         }
 
-        DataDirectory data;
+        // The folder is taken before anything is written into it: a second copy must leave no line in
+        // the first one's log. Any fault of the folder from here on leaves the game running, with
+        // progress kept in memory and the player told why it is not saved.
+        var data = DataDirectory.Choose(options.DataDir);
+        string? unsaved = null;
         try
         {
-            data = DataDirectory.Resolve(options.DataDir);
+            Directory.CreateDirectory(data.Root);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"glint: the folder for the player's progress cannot be used: {e.Message}");
-            return 1;
+            unsaved = $"the folder {data.Root} cannot be made ({e.Message.TrimEnd('.')})";
         }
-        using var logFile = new StreamWriter(new FileStream(data.LogFile, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
-        using var sink = Log.AddSink((_, line) => logFile.WriteLine(line));
+
+        using var folderLock = DataFolderLock.Take(data.Root);
+        if (folderLock is null)
+        {
+            Console.Error.WriteLine($"glint: the game is already running with the data folder {data.Root}.");
+            Console.Error.WriteLine("glint: close that copy first, or start this one with another folder: --data-dir DIR.");
+            return AlreadyRunning;
+        }
+        unsaved ??= folderLock.UnlockedReason;
+
+        using var logFile = new LogFile(data.LogFile);
+        // The log goes to standard error as well; only the copy on disk is missing then.
+        if (logFile.Problem is not null) unsaved ??= $"the folder {data.Root} cannot be written ({logFile.Problem.TrimEnd('.')})";
         Log.Info($"Glint starting; data in {data.Root}");
+        if (logFile.Problem is not null) Log.Warning($"the log cannot be written to {data.LogFile}; it goes to standard error only");
 
         using var store = new SqliteProgressStore(data.ProgressDatabase);
         using var analytics = new JsonlAnalytics(data.EventsFile);
@@ -71,6 +88,21 @@ public static class Program
             ContentRoot = ContentPath.DefaultRoot,
         });
 
+        unsaved ??= store.Problem;
+        if (unsaved is not null) ShowUnsaved(world, unsaved);
+        store.ProblemChanged += problem =>
+        {
+            if (problem is not null) ShowUnsaved(world, problem);
+            else PlayerNotice.Hide(world);
+        };
+        store.MadeAnew += () =>
+        {
+            logFile.Reopen();
+            analytics.Reopen();
+            if (!folderLock.Renew(data.Root)) Log.Warning($"another copy of the game took the data folder {data.Root} while it was being made anew");
+            Log.Warning($"the data folder {data.Root} was deleted while the game ran; it is made anew with all progress");
+        };
+
         var host = new WindowHost(world, new WindowHostOptions { Width = options.Width, Height = options.Height });
         world.Scenes.LoadImmediately(options.Scene);
         try
@@ -86,6 +118,16 @@ public static class Program
         }
         Log.Info("Glint closed");
         return 0;
+    }
+
+    /// <summary>Exit status of a copy started on a data folder another running copy holds.</summary>
+    private const int AlreadyRunning = 3;
+
+    private static void ShowUnsaved(World world, string reason)
+    {
+        Log.Error($"progress cannot be saved: {reason}");
+        PlayerNotice.Show(world, "Progress cannot be saved",
+            $"{char.ToUpperInvariant(reason[0])}{reason[1..].TrimEnd('.')}. You can play on; what you win now is lost when the game closes.");
     }
 
     private sealed record CommandLine(string? DataDir, int Width, int Height, int Scene, bool Help)

@@ -8,16 +8,22 @@ namespace Glint.Platform.Hosting;
 /// </summary>
 public static partial class DisplayProbe
 {
-    /// <summary>True when a window can be opened; otherwise <paramref name="reason"/> says why not.</summary>
-    public static bool CanOpenWindow(out string reason)
+    /// <summary>
+    /// Connects to the display; null when no window can be opened, and then <paramref name="reason"/>
+    /// says why. The caller keeps the returned connection open until its window is open, and only then
+    /// disposes it: an X server started without <c>-noreset</c> resets when its last client leaves, and
+    /// a window library connecting during that reset fails and crashes the process (6 launches in 20 on
+    /// a fresh Xvfb did, with the probe's connection closed just before the window opened).
+    /// </summary>
+    public static IDisposable? Connect(out string reason)
     {
         reason = "";
-        if (!OperatingSystem.IsLinux()) return true;
+        if (!OperatingSystem.IsLinux()) return new Connection(IntPtr.Zero);
         var display = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrEmpty(display))
         {
             reason = "there is no display (DISPLAY is not set)";
-            return false;
+            return null;
         }
         try
         {
@@ -25,15 +31,33 @@ public static partial class DisplayProbe
             if (connection == IntPtr.Zero)
             {
                 reason = $"the display {display} cannot be reached";
-                return false;
+                return null;
             }
-            XCloseDisplay(connection);
-            return true;
+            return new Connection(connection);
         }
         catch (DllNotFoundException)
         {
             reason = "the X11 client library (libX11) is not installed";
-            return false;
+            return null;
+        }
+    }
+
+    /// <summary>True when a window can be opened; otherwise <paramref name="reason"/> says why not. Closes its connection at once, so a caller about to open a window uses <see cref="Connect"/> instead.</summary>
+    public static bool CanOpenWindow(out string reason)
+    {
+        using var connection = Connect(out reason);
+        return connection is not null;
+    }
+
+    private sealed class Connection(IntPtr display) : IDisposable
+    {
+        private IntPtr _display = display;
+
+        public void Dispose()
+        {
+            if (_display == IntPtr.Zero) return;
+            XCloseDisplay(_display);
+            _display = IntPtr.Zero;
         }
     }
 

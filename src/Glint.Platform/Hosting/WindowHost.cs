@@ -135,10 +135,16 @@ public sealed class WindowHost
 
     private void Open()
     {
-        if (!DisplayProbe.CanOpenWindow(out var reason)) throw new WindowUnavailableException($"The game window cannot be opened: {reason}.");
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
-        if (!Raylib.IsWindowReady()) throw new WindowUnavailableException("The game window cannot be opened: the window library refused.");
+        // The probe's connection stays open until the window library has its own: closed earlier, it
+        // can leave the server without clients and make it reset under the window library's feet.
+        using (var display = DisplayProbe.Connect(out var reason))
+        {
+            if (display is null) throw new WindowUnavailableException($"The game window cannot be opened: {reason}.");
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+            Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
+            if (!Raylib.IsWindowReady()) throw new WindowUnavailableException("The game window cannot be opened: the window library refused.");
+        }
+
         // Esc belongs to the game (pause, close a panel); only the window's close button ends the loop.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(_options.TargetFps);

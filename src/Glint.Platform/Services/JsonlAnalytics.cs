@@ -89,6 +89,17 @@ public sealed class JsonlAnalytics : IAnalytics, IDisposable
         }
     }
 
+    /// <summary>
+    /// Opens the file at its path again: after its folder was deleted and made anew, the open stream
+    /// would go on writing into the deleted file.
+    /// </summary>
+    public void Reopen()
+    {
+        if (_disposed) return;
+        CloseStream();
+        TryOpen();
+    }
+
     private void TryOpen()
     {
         try

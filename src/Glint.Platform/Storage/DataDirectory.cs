@@ -19,7 +19,7 @@ public sealed class DataDirectory
         Root = root;
     }
 
-    /// <summary>Absolute path of the folder; it exists once <see cref="Resolve(string?)"/> has returned.</summary>
+    /// <summary>Absolute path of the folder; it exists once <see cref="Resolve(string?)"/> has returned (not after <see cref="Choose(string?)"/>).</summary>
     public string Root { get; }
 
     /// <summary>Path of <c>progress.db</c> inside the folder.</summary>
@@ -40,8 +40,22 @@ public sealed class DataDirectory
     public static DataDirectory Resolve(string? overrideDir) =>
         Resolve(overrideDir, Environment.GetEnvironmentVariable, HomeFolder());
 
+    /// <summary>
+    /// The same choice as <see cref="Resolve(string?)"/> without making the folder, for a host that
+    /// runs on (keeping progress in memory) when the folder cannot be made.
+    /// </summary>
+    public static DataDirectory Choose(string? overrideDir) =>
+        Choose(overrideDir, Environment.GetEnvironmentVariable, HomeFolder());
+
     /// <summary>The same choice with the environment and the home folder given, so tests need not touch the real ones.</summary>
     internal static DataDirectory Resolve(string? overrideDir, Func<string, string?> environment, string home)
+    {
+        var data = Choose(overrideDir, environment, home);
+        Directory.CreateDirectory(data.Root);
+        return data;
+    }
+
+    private static DataDirectory Choose(string? overrideDir, Func<string, string?> environment, string home)
     {
         string root;
         if (!string.IsNullOrWhiteSpace(overrideDir))
@@ -59,7 +73,6 @@ public sealed class DataDirectory
             root = Path.GetFullPath(Path.Combine(dataHome, "glint"));
         }
 
-        Directory.CreateDirectory(root);
         return new DataDirectory(root);
     }
 

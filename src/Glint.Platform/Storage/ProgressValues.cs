@@ -41,6 +41,12 @@ internal sealed class ProgressValues
     /// <summary>A value that is already saved (read when the store opens); nothing to write.</summary>
     public void Load(string key, int value) => _values[key] = value;
 
+    /// <summary>Makes every value pending, for a save into a file that no longer holds any of them.</summary>
+    public void MarkAllPending()
+    {
+        foreach (var key in _values.Keys) _pending.Add(key);
+    }
+
     /// <summary>Called only once every pending key is durably written; until then they all stay pending.</summary>
     public void MarkSaved() => _pending.Clear();
 

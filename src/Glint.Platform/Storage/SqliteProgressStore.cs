@@ -42,6 +42,15 @@ public sealed class SqliteProgressStore : IProgressStore, IDisposable
     private string? _notWritableReason;
     private bool _disposed;
 
+    // Text keys whose stored values could not be read (not an integer, outside 32 bits). They stay in
+    // the file untouched until the game writes one of them; before that save, the file is copied aside,
+    // or the write would destroy the only copy of a value the player had.
+    private readonly HashSet<string> _unreadKeys = new(StringComparer.Ordinal);
+    private string? _problem;
+
+    // Set when the file vanished under an open store, until a save has made it anew.
+    private bool _remaking;
+
     /// <summary>Opens (or creates) the store at <paramref name="databasePath"/>, usually <see cref="DataDirectory.ProgressDatabase"/>.</summary>
     public SqliteProgressStore(string databasePath)
         : this(databasePath, TimeProvider.System)
@@ -62,6 +71,27 @@ public sealed class SqliteProgressStore : IProgressStore, IDisposable
 
     /// <summary>Where an unreadable file found at open was moved to; null when none was.</summary>
     public string? MovedAsidePath { get; private set; }
+
+    /// <summary>
+    /// Where the file was copied before a save overwrote a stored value this store could not read;
+    /// null while no such save happened.
+    /// </summary>
+    public string? CopiedAsidePath { get; private set; }
+
+    /// <summary>
+    /// Why the progress cannot reach the file now, in words a player can act on; null while opening and
+    /// saving work. Set by a failed open or save, cleared by the next save that succeeds.
+    /// </summary>
+    public string? Problem => _problem;
+
+    /// <summary>Raised on the thread that opened or saved, each time <see cref="Problem"/> changes.</summary>
+    public event Action<string?>? ProblemChanged;
+
+    /// <summary>
+    /// Raised after a save made the file anew because it had vanished since the store opened it (its
+    /// folder deleted under the running game), so the host can bring back what it keeps beside it.
+    /// </summary>
+    public event Action? MadeAnew;
 
     /// <summary>Number of keys set since the last successful save.</summary>
     public int PendingCount => _values.PendingCount;
@@ -106,6 +136,21 @@ public sealed class SqliteProgressStore : IProgressStore, IDisposable
 
         try
         {
+            if (!File.Exists(_path))
+            {
+                // Deleted under the running game (the folder removed, the file cleaned away): an open
+                // connection would write into the deleted file ("attempt to write a readonly database")
+                // and a new file would get only the latest changes. The new file gets everything held.
+                var wasOpen = _connection is not null;
+                DropConnection();
+                _values.MarkAllPending();
+                // What could not be read went with the file; there is nothing left to keep a copy of.
+                _unreadKeys.Clear();
+                if (wasOpen) Log.Warning($"progress store: '{_path}' is gone; making it anew with all {_values.PendingCount} values held");
+                _remaking |= wasOpen;
+            }
+
+            if (_unreadKeys.Count > 0 && OverwritesUnreadValue()) CopyAside();
             var connection = EnsureConnection();
             using var transaction = connection.BeginTransaction();
             var upsert = _upsert!;
@@ -122,6 +167,12 @@ public sealed class SqliteProgressStore : IProgressStore, IDisposable
 
             transaction.Commit();
             _values.MarkSaved();
+            SetProblem(null);
+            if (_remaking)
+            {
+                _remaking = false;
+                MadeAnew?.Invoke();
+            }
         }
         catch (Exception ex)
         {
@@ -129,7 +180,67 @@ public sealed class SqliteProgressStore : IProgressStore, IDisposable
             // Closing the connection rolls back whatever the failed transaction left behind, and the
             // next save starts from a clean connection instead of one in an unknown state.
             DropConnection();
+            SetProblem(Explain(ex));
         }
+    }
+
+    private bool OverwritesUnreadValue()
+    {
+        foreach (var key in _values.Pending)
+        {
+            if (_unreadKeys.Contains(key)) return true;
+        }
+
+        return false;
+    }
+
+    /// <summary>
+    /// Copies the file, byte for byte and synced, to a free <c>.unreadable-</c> name. Throws when it
+    /// cannot, so that the save that would overwrite an unread value does not happen.
+    /// </summary>
+    private void CopyAside()
+    {
+        var aside = FreeAsideName() ?? throw new IOException($"'{_path}' holds values this game cannot read and there is no free name to keep a copy under");
+        // Copied under a temporary name and renamed once synced: a crash during the copy leaves a
+        // .partial file, never a half copy under the name a player would restore from.
+        var partial = aside + ".partial";
+        using (var source = new FileStream(_path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete))
+        using (var copy = new FileStream(partial, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+        {
+            source.CopyTo(copy);
+            copy.Flush(flushToDisk: true);
+        }
+
+        File.Move(partial, aside, overwrite: false);
+        CopiedAsidePath = aside;
+        Log.Warning($"progress store: kept a copy of '{_path}' as '{aside}' before overwriting {_unreadKeys.Count} stored values it could not read");
+        _unreadKeys.Clear();
+    }
+
+    // One text for a read-only file whether it shows at open or at a save, so the player's notice
+    // does not change its words when the first save confirms what the open found.
+    private string ReadOnlyProblem => $"{_path} cannot be written (it or its folder is read-only, or belongs to another user)";
+
+    private void SetProblem(string? problem)
+    {
+        if (string.Equals(problem, _problem, StringComparison.Ordinal)) return;
+        _problem = problem;
+        ProblemChanged?.Invoke(problem);
+    }
+
+    /// <summary>What stops saving, for the player: the reason without SQLite's error codes.</summary>
+    private string Explain(Exception ex)
+    {
+        var folder = Path.GetDirectoryName(_path) ?? _path;
+        return ex switch
+        {
+            UnauthorizedAccessException => $"the folder {folder} cannot be written (permission denied)",
+            IOException when !Directory.Exists(folder) => $"the folder {folder} is gone and cannot be made again ({ex.Message.TrimEnd('.')})",
+            SqliteException { SqliteErrorCode: SqliteReadOnly } => ReadOnlyProblem,
+            SqliteException { SqliteErrorCode: SqliteCantOpen } => $"{_path} cannot be created or opened (the folder {folder} is missing or not writable)",
+            SqliteException { SqliteErrorCode: SqliteFull } => $"the disk holding {folder} is full",
+            _ => $"{_path} cannot be written: {ex.Message}",
+        };
     }
 
     /// <summary>Closes the file. Changes not saved are lost, as they would be when the process ends.</summary>
@@ -150,8 +261,10 @@ public sealed class SqliteProgressStore : IProgressStore, IDisposable
         }
         catch (Exception ex)
         {
-            Log.Error($"progress store: cannot create the folder of '{_path}'; progress is kept in memory only: {ex.Message}");
-            _notWritableReason = $"the folder of '{_path}' cannot be created";
+            // Not a lasting verdict: each save tries to make the folder again, so a player who fixes it
+            // while the game runs loses nothing.
+            Log.Error($"progress store: cannot create the folder of '{_path}'; progress is kept in memory until a save can make it: {ex.Message}");
+            SetProblem(Explain(ex));
             return;
         }
 
@@ -182,6 +295,8 @@ public sealed class SqliteProgressStore : IProgressStore, IDisposable
                 foreach (var row in salvaged) _values.Load(row.Key, row.Value);
                 Configure(_connection!);
                 PrepareUpsert(_connection!);
+                // SQLite opens a file it may not write read-only, without a word until the first save.
+                if (SQLitePCL.raw.sqlite3_db_readonly(_connection!.Handle, "main") == 1) SetProblem(ReadOnlyProblem);
                 return;
             }
         }
@@ -197,6 +312,7 @@ public sealed class SqliteProgressStore : IProgressStore, IDisposable
             DropConnection();
             Log.Error($"progress store: cannot open '{_path}'; progress is kept in memory only this run: {ex.Message}");
             _notWritableReason = $"'{_path}' could not be opened";
+            SetProblem(Explain(ex));
             return;
         }
 
@@ -327,6 +443,7 @@ public sealed class SqliteProgressStore : IProgressStore, IDisposable
             }
 
             if (fault is null) continue;
+            if (keyType == "text") _unreadKeys.Add(key);
             faults++;
             if (faults <= RowFaultLinesLogged) Log.Warning($"progress store: skipped the entry '{key}' in '{_path}': {fault}");
         }
@@ -341,15 +458,7 @@ public sealed class SqliteProgressStore : IProgressStore, IDisposable
     /// </summary>
     private bool TryMoveAside(string problem)
     {
-        var stamp = _time.GetLocalNow().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        string? aside = null;
-        for (var attempt = 0; attempt < 1000 && aside is null; attempt++)
-        {
-            var candidate = attempt == 0 ? $"{_path}.unreadable-{stamp}" : $"{_path}.unreadable-{stamp}-{attempt.ToString(CultureInfo.InvariantCulture)}";
-            if (!NameIsFree(candidate)) continue;
-            aside = candidate;
-        }
-
+        var aside = FreeAsideName();
         try
         {
             if (aside is null) throw new IOException("no free name to move it to");
@@ -364,17 +473,32 @@ public sealed class SqliteProgressStore : IProgressStore, IDisposable
         {
             Log.Error($"progress store: '{_path}' is unreadable ({problem}) and could not be moved aside; it is left untouched and progress is kept in memory only: {ex.Message}");
             _notWritableReason = $"'{_path}' is unreadable and could not be moved aside";
+            SetProblem($"{_path} cannot be read and cannot be moved aside: {ex.Message}");
             return false;
         }
 
         MovedAsidePath = aside;
+        // The moved file keeps every value that could not be read; the fresh one overwrites none.
+        _unreadKeys.Clear();
         Log.Warning($"progress store: '{_path}' is not a readable progress database ({problem}); moved it to '{aside}' and started a fresh store");
         return true;
     }
 
+    private string? FreeAsideName()
+    {
+        var stamp = _time.GetLocalNow().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        for (var attempt = 0; attempt < 1000; attempt++)
+        {
+            var candidate = attempt == 0 ? $"{_path}.unreadable-{stamp}" : $"{_path}.unreadable-{stamp}-{attempt.ToString(CultureInfo.InvariantCulture)}";
+            if (NameIsFree(candidate)) return candidate;
+        }
+
+        return null;
+    }
+
     private static bool NameIsFree(string candidate)
     {
-        if (File.Exists(candidate) || Directory.Exists(candidate)) return false;
+        if (File.Exists(candidate) || Directory.Exists(candidate) || File.Exists(candidate + ".partial")) return false;
         foreach (var suffix in SiblingSuffixes)
         {
             if (File.Exists(candidate + suffix)) return false;
@@ -412,6 +536,7 @@ public sealed class SqliteProgressStore : IProgressStore, IDisposable
         {
             DropConnection();
             Log.Error($"progress store: cannot create '{_path}'; the next save tries again: {ex.Message}");
+            SetProblem(Explain(ex));
         }
 
         if (carriedOver is null || carriedOver.Count == 0) return;
@@ -423,6 +548,8 @@ public sealed class SqliteProgressStore : IProgressStore, IDisposable
     private SqliteConnection EnsureConnection()
     {
         if (_connection is not null) return _connection;
+        var folder = Path.GetDirectoryName(_path);
+        if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
         var connection = OpenConnection();
         try
         {
@@ -494,7 +621,10 @@ public sealed class SqliteProgressStore : IProgressStore, IDisposable
     private static bool MeansUnreadable(SqliteException ex) =>
         ex.SqliteErrorCode is SqliteCorrupt or SqliteNotADatabase or SqliteFormat;
 
+    private const int SqliteReadOnly = 8;
     private const int SqliteCorrupt = 11;
+    private const int SqliteFull = 13;
+    private const int SqliteCantOpen = 14;
     private const int SqliteFormat = 24;
     private const int SqliteNotADatabase = 26;
 

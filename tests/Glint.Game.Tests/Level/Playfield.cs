@@ -1,6 +1,7 @@
 using System.Numerics;
 using Glint.Game.Level;
 using Glint.Game.Pieces;
+using Glint.Game.Progress;
 using Glint.Game.Scenes;
 using Glint.Game.Tests.Support;
 using Glint.Platform.Scenes;
@@ -29,7 +30,7 @@ internal sealed class Playfield : IDisposable
     public Playfield(string level, int chapter = 1, int levelNumber = 1, params (string Key, int Value)[] store)
     {
         _content = new FixtureContent().Level(chapter, levelNumber, level);
-        var entries = new List<(string, int)> { ("Chapter", chapter), ("Level", levelNumber), (Progress.ProgressKeys.LevelEntry(chapter, levelNumber), 0) };
+        var entries = new List<(string, int)> { ("Chapter", chapter), ("Level", levelNumber), (ProgressKeys.LevelEntry(chapter, levelNumber), 0) };
         foreach (var entry in store)
         {
             entries.RemoveAll(e => e.Item1 == entry.Key);

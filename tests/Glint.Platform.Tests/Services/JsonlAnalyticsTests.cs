@@ -19,6 +19,25 @@ public sealed class JsonlAnalyticsTests
     }
 
     [Fact]
+    public void After_its_folder_is_deleted_and_made_anew_a_reopened_log_writes_into_the_new_file()
+    {
+        using var folder = new StoreTestFolder();
+        var data = folder.PathOf("data");
+        Directory.CreateDirectory(data);
+        var path = Path.Combine(data, "events.jsonl");
+        using var analytics = new JsonlAnalytics(path, new FixedTime(Moment));
+        analytics.GameStarted("Chapter 1 - Level 1");
+
+        Directory.Delete(data, recursive: true);
+        Directory.CreateDirectory(data);
+        analytics.Reopen();
+        analytics.GameStarted("Chapter 1 - Level 2");
+
+        var line = Assert.Single(ReadLinesShared(path));
+        Assert.Contains("Level 2", line, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void Every_event_is_one_json_line_that_reads_back_as_the_event_sent()
     {
         const string tricky = "say \"hi\"\nnew line\\ back\ttab \u0001 é ✓ </script>";

@@ -169,6 +169,114 @@ public sealed class SqliteProgressStoreTests
         Assert.Equal(7, rows.Count);
         Assert.Equal(13L, rows["Coins"]);
         Assert.Equal(3000000000L, rows["TooBig"]);
+        // Nothing unread was overwritten, so there was nothing to keep a copy of.
+        Assert.Equal(new[] { "progress.db" }, folder.FileNames());
+    }
+
+    [Theory]
+    [InlineData("1099511627776")]
+    [InlineData("-2147483649")]
+    [InlineData("'lots'")]
+    [InlineData("2.5")]
+    public void Overwriting_a_value_the_store_could_not_read_keeps_a_copy_of_the_file_first(string storedCoins)
+    {
+        using var folder = new StoreTestFolder();
+        using var log = new LogCapture(folder.Root);
+        RawDatabase.Execute(folder.Database, $"""
+            CREATE TABLE progress(key TEXT PRIMARY KEY, value INTEGER NOT NULL);
+            INSERT INTO progress VALUES ('Coins', {storedCoins}), ('Level', 3);
+            """);
+        var copy = folder.PathOf("progress.db.unreadable-20261222-183000");
+
+        using (var store = new SqliteProgressStore(folder.Database, new FixedTime(Moment)))
+        {
+            Assert.Equal(0, store.Get("Coins"));
+            store.Set("Level", 4);
+            store.Save();
+            Assert.Null(store.CopiedAsidePath);
+
+            // The game pays for a win on top of the 0 it read: the stored value goes, the copy keeps it.
+            store.Set("Coins", 10);
+            store.Save();
+            Assert.Equal(copy, store.CopiedAsidePath);
+            Assert.Contains(log.At(LogLevel.Warning), l => l.Contains(copy, StringComparison.Ordinal));
+            store.Set("Coins", 20);
+            store.Save();
+        }
+
+        Assert.Equal(new[] { "progress.db", "progress.db.unreadable-20261222-183000" }, folder.FileNames());
+        // The copy is the file as the save before the overwrite left it: the unread value, the newer level.
+        Assert.Equal(storedCoins, RawDatabase.Scalar(copy, "SELECT quote(value) FROM progress WHERE key = 'Coins'"));
+        Assert.Equal(4L, RawDatabase.Rows(copy)["Level"]);
+        Assert.Equal(20L, RawDatabase.Rows(folder.Database)["Coins"]);
+
+        // The value is gone from the live file, so a later run has nothing more to copy.
+        using var reopened = new SqliteProgressStore(folder.Database, new FixedTime(Moment.AddHours(1)));
+        reopened.Set("Coins", 30);
+        reopened.Save();
+        Assert.Null(reopened.CopiedAsidePath);
+        Assert.Equal(2, folder.FileNames().Length);
+    }
+
+    [Fact]
+    public void A_data_folder_deleted_while_the_game_runs_is_made_anew_at_the_next_save_with_every_value_held()
+    {
+        using var folder = new StoreTestFolder();
+        using var log = new LogCapture(folder.Root);
+        var data = folder.PathOf("data");
+        var database = Path.Combine(data, "progress.db");
+        using var store = new SqliteProgressStore(database);
+        var madeAnew = 0;
+        store.MadeAnew += () => madeAnew++;
+        store.Set("Level", 3);
+        store.Set("Coins", 20);
+        store.Save();
+
+        Directory.Delete(data, recursive: true);
+        // The first save after the deletion cannot make the folder (a file is in its place); the one
+        // after that can, and still writes what the failed one held.
+        File.WriteAllText(data, "in the way");
+        store.Set("Level", 4);
+        store.Save();
+        Assert.Contains(data, store.Problem, StringComparison.Ordinal);
+        Assert.Equal(0, madeAnew);
+
+        File.Delete(data);
+        store.Save();
+        Assert.Equal(1, madeAnew);
+        Assert.Null(store.Problem);
+        Assert.Equal(0, store.PendingCount);
+        var rows = RawDatabase.Rows(database);
+        Assert.Equal(4L, rows["Level"]);
+        Assert.Equal(20L, rows["Coins"]);
+        Assert.Contains(log.At(LogLevel.Warning), l => l.Contains("is gone", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_folder_that_cannot_be_made_is_reported_and_tried_again_by_each_save()
+    {
+        using var folder = new StoreTestFolder();
+        using var log = new LogCapture(folder.Root);
+        // A file where the folder should be stops it being made, even for root, which no permission does.
+        var blocker = folder.PathOf("data");
+        File.WriteAllText(blocker, "in the way");
+        var database = Path.Combine(blocker, "glint", "progress.db");
+        var reported = new List<string?>();
+
+        using var store = new SqliteProgressStore(database);
+        Assert.NotNull(store.Problem);
+        Assert.Contains(Path.Combine(blocker, "glint"), store.Problem, StringComparison.Ordinal);
+        store.ProblemChanged += reported.Add;
+        store.Set("Coins", 10);
+        store.Save();
+        Assert.Equal(1, store.PendingCount);
+        Assert.Empty(reported);
+
+        File.Delete(blocker);
+        store.Save();
+        Assert.Null(store.Problem);
+        Assert.Equal(new string?[] { null }, reported);
+        Assert.Equal(10L, RawDatabase.Rows(database)["Coins"]);
     }
 
     [Theory]

@@ -29,15 +29,22 @@ internal sealed class VirtualDisplay : IDisposable
     /// Under CI, which installs Xvfb first, a server that cannot be had is a broken set-up and throws
     /// instead, so that the window tests fail rather than skip.
     /// </summary>
-    public static VirtualDisplay? Start(out string whyNot)
+    public static VirtualDisplay? Start(out string whyNot) => Start(out whyNot, resetting: false);
+
+    /// <summary>
+    /// As <see cref="Start(out string)"/>; with <paramref name="resetting"/> the server is started
+    /// without <c>-noreset</c>, as a fresh one on a player's machine may be, and resets whenever its
+    /// last client leaves.
+    /// </summary>
+    public static VirtualDisplay? Start(out string whyNot, bool resetting)
     {
-        var display = TryStart(out whyNot);
+        var display = TryStart(out whyNot, resetting);
         if (display is null && Environment.GetEnvironmentVariable("CI") == "true")
             throw new InvalidOperationException($"CI has no X server for the window tests: {whyNot}");
         return display;
     }
 
-    private static VirtualDisplay? TryStart(out string whyNot)
+    private static VirtualDisplay? TryStart(out string whyNot, bool resetting)
     {
         whyNot = "";
         if (!OperatingSystem.IsLinux())
@@ -52,7 +59,7 @@ internal sealed class VirtualDisplay : IDisposable
             // which: picking a number ourselves and waiting for its socket can race another
             // program's server and end up on theirs. -noreset keeps the server up when our last
             // client disconnects between two windows.
-            server = Process.Start(new ProcessStartInfo("Xvfb", "-displayfd 1 -noreset -nolisten tcp -screen 0 1280x1024x24")
+            server = Process.Start(new ProcessStartInfo("Xvfb", $"-displayfd 1{(resetting ? "" : " -noreset")} -nolisten tcp -screen 0 1280x1024x24")
             {
                 RedirectStandardOutput = true,
                 RedirectStandardError = true,
