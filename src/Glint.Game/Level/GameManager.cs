@@ -388,6 +388,9 @@ public sealed class GameManager : Component, IPlayHaltedHandler
             ShowLevelError(result.Error!);
             return;
         }
+        // A piece's creation step that throws is caught and logged by the world, which would leave a
+        // level half built and playing on: the count of faults says so, and the panel shows it.
+        var faultsBefore = LiveWorld.FaultCount;
         try
         {
             LevelInstance = result.Template!.Instantiate(LiveWorld);
@@ -395,7 +398,9 @@ public sealed class GameManager : Component, IPlayHaltedHandler
         catch (Exception e) when (e is not GameFaultException)
         {
             ShowLevelError($"\"{path}\" could not be built: {e.Message}");
+            return;
         }
+        if (LiveWorld.FaultCount != faultsBefore) ShowLevelError($"\"{path}\" could not be built: {LiveWorld.Faults[^1]}");
     }
 
     /// <summary>Freezes the game and shows the pause panel.</summary>

@@ -109,6 +109,9 @@ public sealed partial class World
     /// </summary>
     public string? PlayHalted { get; private set; }
 
+    /// <summary>Faults caught in game code since the world was made, all counted (only the last 64 are kept).</summary>
+    public long FaultCount { get; private set; }
+
     /// <summary>Faults caught in game code, newest last (at most 64 kept).</summary>
     public IReadOnlyList<string> Faults => _faults;
 
@@ -289,6 +292,7 @@ public sealed partial class World
         Log.Error(message + Environment.NewLine + e.StackTrace);
         if (_faults.Count == MaxFaultsKept) _faults.RemoveAt(0);
         _faults.Add(message);
+        FaultCount++;
         if (RethrowFaults) throw new GameFaultException(message, e);
     }
 

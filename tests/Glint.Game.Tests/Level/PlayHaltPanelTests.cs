@@ -37,3 +37,30 @@ public class PlayHaltPanelTests
         Assert.Null(field.World.PlayHalted);
     }
 }
+
+/// <summary>Every fault of building a level reaches the error panel, also one the world catches in a piece's creation step.</summary>
+public class LevelBuildFaultTests
+{
+    private sealed class FailsToCreate : Component
+    {
+        protected override void OnCreate() => throw new InvalidOperationException("the piece could not be made");
+    }
+
+    [Fact]
+    public void A_piece_whose_creation_step_throws_shows_the_error_panel_instead_of_a_half_built_level()
+    {
+        var session = new Glint.Game.Tests.Support.GameSession(Glint.Game.Tests.Support.GameSession.StoreWith(("Chapter1Level1", 0), ("Chapter", 1), ("Level", 1)));
+        session.World.RethrowFaults = false;
+        session.World.Resources.Register("Chapters/Chapter 1/LEVEL_1(Prefab)", () =>
+        {
+            var level = new GameObject("LEVEL_1(Prefab)");
+            new GameObject("Broken piece", level.Transform).AddComponent(new FailsToCreate());
+            return level;
+        });
+        session.OpenAndSettle(GameScenes.Level);
+        Assert.True(session.Game.LevelErrorPanel!.ActiveSelf);
+        Assert.Contains("could not be built", session.Game.LevelError_Text!.Text);
+        Assert.Contains("the piece could not be made", session.Game.LevelError_Text.Text);
+        Assert.True(GameManager.gameover);
+    }
+}
