@@ -67,6 +67,31 @@ public static class LevelMutator
         var (node, parent, key, index) = nodes[random.Next(nodes.Count)];
         var writer = new Writer();
         string label;
+        if (pick < 26)
+        {
+            // One piece moved onto another, a few hundredths to a few tenths off: mirrors closed
+            // round the muzzle, an enemy sunk in the ground, a wall through a barrel.
+            var placed = new List<(JsonObject Piece, double X, double Y, double Z)>();
+            foreach (var (n, _, _, _) in nodes)
+            {
+                if (n is JsonObject o && o["position"] is JsonArray { Count: 3 } at
+                    && at[0] is JsonValue vx && vx.TryGetValue<double>(out var x)
+                    && at[1] is JsonValue vy && vy.TryGetValue<double>(out var y)
+                    && at[2] is JsonValue vz && vz.TryGetValue<double>(out var z))
+                    placed.Add((o, x, y, z));
+            }
+            if (placed.Count >= 2)
+            {
+                var moved = placed[random.Next(placed.Count)];
+                var onto = placed[random.Next(placed.Count)];
+                static string N(double d) => Math.Round(d, 3).ToString("R", System.Globalization.CultureInfo.InvariantCulture);
+                var dx = (random.NextDouble() * 2 - 1) * 0.4;
+                var dy = (random.NextDouble() * 2 - 1) * 0.4;
+                writer.Raw[(moved.Piece, "position", -1)] = $"[{N(onto.X + dx)}, {N(onto.Y + dy)}, {N(onto.Z)}]";
+                what = $"crowd {Where(moved.Piece, "position", -1)}";
+                return Write(writer, root, json, random, ref what);
+            }
+        }
         if (pick < 45)
         {
             // A plausible number in place of one: the file stays readable and the level plays with

@@ -169,19 +169,24 @@ public sealed class JsonFields
     }
 
     // Every lookup by name unescapes the names it passes, so one bad name would throw out of any
-    // later lookup of this object: it is refused before any field is read.
+    // later lookup of this object: it is refused before any field is read. So is a field given twice,
+    // as a lookup sees only one of the two and the other would be silently ignored.
     private static void CheckNames(JsonElement element, string where)
     {
+        HashSet<string>? seen = null;
         foreach (var property in element.EnumerateObject())
         {
+            string name;
             try
             {
-                _ = property.Name;
+                name = property.Name;
             }
             catch (InvalidOperationException)
             {
                 throw new LevelFileException($"{where}: a field's name {InvalidText}.");
             }
+            seen ??= new HashSet<string>(StringComparer.Ordinal);
+            if (!seen.Add(name)) throw new LevelFileException($"{where}, field '{name}': is given twice.");
         }
     }
 

@@ -54,6 +54,7 @@ public class LevelFileTests
         { Level(pieces: Muzzle + """, { "kind": "wall", "name": "W", "c\ud800": 1 }"""), ["piece 2: a field's name is not valid text"] },
         { Level(extra: """, "enemies": ["\ud800"]"""), ["field 'enemies'", "not valid text"] },
         { Level(pieces: Muzzle + """, { "kind": "wall", "name": "W", "color": 7 }, { "kind": "wall", "name": "V", "color": "\ud800" }"""), ["piece 2 ('W', wall)", "field 'color'", "expected text"] },
+        { Level(pieces: Muzzle + """, { "kind": "wall", "name": "W", "scale": [1, 1, 1], "scale": [1e30, 1, 1] }"""), ["piece 2, field 'scale'", "is given twice"] },
         // The build looks enemies up among the level's own pieces: a carried one is refused by name.
         { Level(pieces: Muzzle + """, { "kind": "rail", "name": "R", "length": 2, "piece": { "kind": "mirror", "name": "Mirror" } }""", extra: """, "enemies": ["Mirror"]"""), ["field 'enemies'", "entry 1 names 'Mirror', which a rail carries"] },
         { "{ \"ammo\": ", ["not valid JSON", "line 1"] },

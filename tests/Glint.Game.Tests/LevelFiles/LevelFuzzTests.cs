@@ -46,7 +46,7 @@ public class LevelFuzzTests
         {
             foreach (var part in fuzzer.Make(3, i).Mutation.Split(", ")) kinds.Add(part.Split(' ')[0]);
         }
-        string[] expected = ["truncate", "flip", "cut", "insert", "repeat", "delete", "duplicate", "number", "nudge", "text", "type", "nesting", "field"];
+        string[] expected = ["truncate", "flip", "cut", "insert", "repeat", "delete", "duplicate", "number", "nudge", "text", "type", "nesting", "field", "crowd"];
         Assert.Empty(expected.Except(kinds));
     }
 }
