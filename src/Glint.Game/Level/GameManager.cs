@@ -26,7 +26,7 @@ namespace Glint.Game.Level;
 /// Lives on the object tagged "GameController". Its fields are scene data wired by the scene builder;
 /// the code writes only its own state.
 /// </remarks>
-public sealed class GameManager : Component
+public sealed class GameManager : Component, IPlayHaltedHandler
 {
     /// <summary>Shots may be fired; cleared while a manipulable piece is held.</summary>
     public static bool canshoot;
@@ -388,6 +388,9 @@ public sealed class GameManager : Component
             ShowLevelError(result.Error!);
             return;
         }
+        // A piece's creation step that throws is caught and logged by the world, which would leave a
+        // level half built and playing on: the count of faults says so, and the panel shows it.
+        var faultsBefore = LiveWorld.FaultCount;
         try
         {
             LevelInstance = result.Template!.Instantiate(LiveWorld);
@@ -395,7 +398,9 @@ public sealed class GameManager : Component
         catch (Exception e) when (e is not GameFaultException)
         {
             ShowLevelError($"\"{path}\" could not be built: {e.Message}");
+            return;
         }
+        if (LiveWorld.FaultCount != faultsBefore) ShowLevelError($"\"{path}\" could not be built: {LiveWorld.Faults[^1]}");
     }
 
     /// <summary>Freezes the game and shows the pause panel.</summary>
@@ -535,11 +540,14 @@ public sealed class GameManager : Component
 
     private IEnumerator go_home() => GameScenes.WaitThenLoad(LiveWorld, LeaveWait, GameScenes.MainMenu);
 
-    private void ShowLevelError(string error)
+    /// <summary>A fault play cannot go on from (the physics threw mid-frame): the error panel, with its way back to the menu.</summary>
+    public void OnPlayHalted(string fault) => ShowLevelError(fault, "Play in this level had to stop.");
+
+    private void ShowLevelError(string error, string heading = "This level could not be loaded.")
     {
         LevelLoadError = error;
-        Log.Error($"level not loaded: {error}");
-        if (LevelError_Text is not null) LevelError_Text.Text = "This level could not be loaded.\n\n" + error;
+        Log.Error($"{heading} {error}");
+        if (LevelError_Text is not null) LevelError_Text.Text = heading + "\n\n" + error;
         LevelErrorPanel?.SetActive(true);
         InGame_Panel.SetActive(false);
         gameover = true;

@@ -31,6 +31,7 @@ public sealed class JsonFields
     internal JsonFields(JsonElement element, string where, ICollection<string>? asked, string path)
     {
         if (element.ValueKind != JsonValueKind.Object) throw new LevelFileException($"{where}: expected an object, found {Describe(element)}.");
+        CheckNames(element, where);
         _element = element;
         _where = where;
         _asked = asked;
@@ -72,9 +73,11 @@ public sealed class JsonFields
         };
     }
 
-    public Vector3 RequireVector3(string name) => ReadVector3(name, required: true, Vector3.Zero);
+    /// <summary>A vector whose every component lies in <paramref name="min"/>..<paramref name="max"/>.</summary>
+    public Vector3 RequireVector3(string name, float min, float max) => ReadVector3(name, required: true, Vector3.Zero, min, max);
 
-    public Vector3 OptionalVector3(string name, Vector3 fallback) => ReadVector3(name, required: false, fallback);
+    /// <summary>A vector whose every component lies in <paramref name="min"/>..<paramref name="max"/>, or <paramref name="fallback"/>.</summary>
+    public Vector3 OptionalVector3(string name, Vector3 fallback, float min, float max) => ReadVector3(name, required: false, fallback, min, max);
 
     public Rgba OptionalColor(string name, Rgba fallback)
     {
@@ -142,7 +145,49 @@ public sealed class JsonFields
             return null;
         }
         if (value.ValueKind != JsonValueKind.String) throw Fault(name, $"expected text, found {Describe(value)}");
-        return value.GetString();
+        return Text(value, name);
+    }
+
+    /// <summary>What a text holding a lone surrogate is refused as.</summary>
+    internal const string InvalidText = "is not valid text (it holds half of a UTF-16 pair, such as \\ud800, on its own)";
+
+    /// <summary>
+    /// A JSON string's text. The parser lets an escaped lone surrogate ("\ud800") through, and reading
+    /// the string then throws an InvalidOperationException, which is no level file fault and would pass
+    /// every refusal; it is one here.
+    /// </summary>
+    internal string Text(JsonElement value, string field)
+    {
+        try
+        {
+            return value.GetString()!;
+        }
+        catch (InvalidOperationException)
+        {
+            throw Fault(field, InvalidText);
+        }
+    }
+
+    // Every lookup by name unescapes the names it passes, so one bad name would throw out of any
+    // later lookup of this object: it is refused before any field is read. So is a field given twice,
+    // as a lookup sees only one of the two and the other would be silently ignored.
+    private static void CheckNames(JsonElement element, string where)
+    {
+        HashSet<string>? seen = null;
+        foreach (var property in element.EnumerateObject())
+        {
+            string name;
+            try
+            {
+                name = property.Name;
+            }
+            catch (InvalidOperationException)
+            {
+                throw new LevelFileException($"{where}: a field's name {InvalidText}.");
+            }
+            seen ??= new HashSet<string>(StringComparer.Ordinal);
+            if (!seen.Add(name)) throw new LevelFileException($"{where}, field '{name}': is given twice.");
+        }
     }
 
     private int ReadInt(string name, bool required, int fallback, int min, int max)
@@ -165,11 +210,11 @@ public sealed class JsonFields
             return fallback;
         }
         var f = ToFloat(value, name);
-        if (f < min || f > max) throw Fault(name, $"{f.ToString(CultureInfo.InvariantCulture)} is out of range ({min.ToString(CultureInfo.InvariantCulture)} to {max.ToString(CultureInfo.InvariantCulture)})");
+        if (f < min || f > max) throw Fault(name, $"{Text(f)} is out of range ({Text(min)} to {Text(max)})");
         return f;
     }
 
-    private Vector3 ReadVector3(string name, bool required, Vector3 fallback)
+    private Vector3 ReadVector3(string name, bool required, Vector3 fallback, float min, float max)
     {
         if (!TryGet(name, out var value))
         {
@@ -177,8 +222,17 @@ public sealed class JsonFields
             return fallback;
         }
         if (value.ValueKind != JsonValueKind.Array || value.GetArrayLength() != 3) throw Fault(name, $"expected a list of 3 numbers, found {Describe(value)}");
-        return new Vector3(ToFloat(value[0], name), ToFloat(value[1], name), ToFloat(value[2], name));
+        return new Vector3(Component(value[0], "x"), Component(value[1], "y"), Component(value[2], "z"));
+
+        float Component(JsonElement element, string axis)
+        {
+            var f = ToFloat(element, name);
+            if (f < min || f > max) throw Fault(name, $"{axis} is {Text(f)}, out of range ({Text(min)} to {Text(max)})");
+            return f;
+        }
     }
+
+    private static string Text(float f) => f.ToString(CultureInfo.InvariantCulture);
 
     private float ToFloat(JsonElement value, string name)
     {
@@ -190,7 +244,7 @@ public sealed class JsonFields
 
     private static string Describe(JsonElement value) => value.ValueKind switch
     {
-        JsonValueKind.String => $"text \"{value.GetString()}\"",
+        JsonValueKind.String => $"text {value.GetRawText()}",
         JsonValueKind.Number => $"the number {value.GetRawText()}",
         JsonValueKind.Array => $"a list of {value.GetArrayLength()}",
         JsonValueKind.Object => "an object",

@@ -39,11 +39,13 @@ public static class LevelFileReader
             if (three + two > max) throw ammo.Fault("twoStars", $"the 2-star band ends at {three + two} shots, above the ammo ({max})");
             ammo.RejectUnknown();
 
-            var position = root.OptionalVector3("position", Vector3.Zero);
-            var rotation = root.OptionalVector3("rotation", Vector3.Zero);
+            var position = root.OptionalVector3("position", Vector3.Zero, -LevelLimits.Position, LevelLimits.Position);
+            var rotation = root.OptionalVector3("rotation", Vector3.Zero, -LevelLimits.Angle, LevelLimits.Angle);
 
             var pieces = new List<(PieceCommon, Func<Platform.Scenes.GameObject>)>();
             var names = new HashSet<string>(StringComparer.Ordinal);
+            // The pieces of the level's own list, apart from those a rail carries: the enemy list is looked up among these.
+            var ownNames = new HashSet<string>(StringComparer.Ordinal);
             var context = new PieceContext(names);
             string? muzzle = null;
             var index = 0;
@@ -60,6 +62,7 @@ public static class LevelFileReader
                     if (muzzle is not null) throw piece.Fields.Fault("kind", $"a level has one muzzle and '{muzzle}' is already it");
                     muzzle = piece.Common.Name;
                 }
+                ownNames.Add(piece.Common.Name);
                 pieces.Add((piece.Common, piece.Build));
             }
             if (muzzle is null) throw new LevelFileException($"{file}: the level has no muzzle (a piece of kind \"muzzle\").");
@@ -73,8 +76,9 @@ public static class LevelFileReader
             {
                 enemyIndex++;
                 if (element.ValueKind != JsonValueKind.String) throw root.Fault("enemies", $"entry {enemyIndex} is not a piece name");
-                var enemy = element.GetString()!;
+                var enemy = root.Text(element, "enemies");
                 if (!names.Contains(enemy)) throw root.Fault("enemies", $"entry {enemyIndex} names '{enemy}', which is not a piece of this level");
+                if (!ownNames.Contains(enemy)) throw root.Fault("enemies", $"entry {enemyIndex} names '{enemy}', which a rail carries: the list names pieces of the level's own list");
                 enemies.Add(enemy);
             }
             TutorialStep? tutorial = null;

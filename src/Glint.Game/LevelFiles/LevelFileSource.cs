@@ -49,5 +49,14 @@ public sealed class LevelFileSource(string contentRoot) : ITemplateSource
             error = $"Level file {shown} could not be read: {e.Message}";
             return true;
         }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // The reader's own refusals are the case above; anything else it throws is a fault of the
+            // reader that this file found, and the player still gets the panel naming the file rather
+            // than a level that opens empty.
+            error = $"Level file {shown} could not be read: {e.GetType().Name}: {e.Message}";
+            Log.Error($"reading {shown} failed past its checks: {e}");
+            return true;
+        }
     }
 }

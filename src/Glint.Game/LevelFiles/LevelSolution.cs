@@ -63,15 +63,17 @@ public sealed class LevelSolution
         {
             var root = new JsonFields(document.RootElement, file);
             var steps = new List<SolutionStep>();
+            // Points of the world: a piece's reach plus its level root's.
+            const float reach = 2 * LevelLimits.Position;
             var index = 0;
             foreach (var element in root.RequireArray("steps"))
             {
                 index++;
                 var fields = new JsonFields(element, $"{file}, step {index}");
                 SolutionStep step;
-                if (fields.Has("drag")) step = new SolutionStep.Drag(fields.RequireString("drag"), fields.RequireVector3("to"));
+                if (fields.Has("drag")) step = new SolutionStep.Drag(fields.RequireString("drag"), fields.RequireVector3("to", -reach, reach));
                 else if (fields.Has("turn")) step = new SolutionStep.Turn(fields.RequireString("turn"), fields.RequireFloat("degrees", -3600, 3600));
-                else if (fields.Has("fire")) step = new SolutionStep.Fire(fields.RequireVector3("fire"));
+                else if (fields.Has("fire")) step = new SolutionStep.Fire(fields.RequireVector3("fire", -reach, reach));
                 else if (fields.Has("wait")) step = new SolutionStep.Wait(fields.RequireFloat("wait", 0, 60));
                 else throw new LevelFileException($"{file}, step {index}: expected one of \"drag\", \"turn\", \"fire\" or \"wait\".");
                 fields.RejectUnknown();

@@ -19,6 +19,16 @@ public sealed class LaserNew : Component
     /// <summary>Name of the portal entry objects.</summary>
     public const string PortalName = "Portal";
 
+    /// <summary>
+    /// Most sphere casts one preview makes. The length budget alone does not end the loop: a sphere that
+    /// starts overlapping a mirror (mirrors closed round the muzzle, or many mirrors in a small room)
+    /// meets it at distance 0 every cast, so the budget never shrinks and the frame never ends. 30 casts
+    /// are 29 bounces, more than any level needs (the most a shipped path takes is a handful, and the
+    /// preview benchmark's 20 mirrors take 21 casts), and, with the two points before the first cast,
+    /// they fit the muzzle's line of 32 points, so a capped path allocates nothing either.
+    /// </summary>
+    public const int MaxCasts = 30;
+
     /// <summary>Fill colour of a highlighted breakable wall's outline.</summary>
     public static readonly Rgba HighlightFill = new(1, 0, 0, 0.19607843f);
 
@@ -83,11 +93,12 @@ public sealed class LaserNew : Component
         line.AddPosition(origin + direction);
 
         // Sweep the shot's sphere along the path, bouncing off mirrors, until the length runs out or the
-        // path meets something that is not a mirror; the marks on breakables and portals follow each hit.
+        // path meets something that is not a mirror, or the casts run out (the path then ends on its last
+        // bounce, as if it had run out of length); the marks on breakables and portals follow each hit.
         _remainingLength = _maxLength;
         if (_remainingLength > 0)
         {
-            while (true)
+            for (var cast = 0; cast < MaxCasts; cast++)
             {
                 if (!physics.SphereCast(origin, _sphereRadius, direction, _remainingLength, _layer, out var hit, QueryTriggers.Collide))
                 {
@@ -102,6 +113,11 @@ public sealed class LaserNew : Component
                 PreviewMarks.Portal(hitObject, ref temp_portal, ref hidearrow);
 
                 if (!hitObject.CompareTag(Tags.Mirror) || _remainingLength <= 0) break;
+                if (cast == MaxCasts - 1)
+                {
+                    _remainingLength = 0;
+                    break;
+                }
                 // The next cast starts at the sphere's centre at contact, along the reflection.
                 origin += direction * hit.Distance;
                 direction = Vector3.Normalize(MirrorBounce.Reflect(direction, hit.Normal));

@@ -20,6 +20,15 @@ public sealed class NewBullet : Component, ICollisionEnterHandler, ITriggerEnter
 {
     private static readonly WaitSeconds HoldWait = new(1.5f);
 
+    /// <summary>
+    /// Most mirror bounces one shot makes; the next mirror stops it as a plain object would. A shot
+    /// caged by mirrors (closed round the muzzle, or many in a small room) bounces at every physics
+    /// step and would fly out its whole lifetime, raising the bounce sound's pitch each time, while the
+    /// loss check waits for it. The preview ends after as many bounces, so the line still shows where
+    /// the shot stops; do not raise one without the other.
+    /// </summary>
+    public const int MaxBounces = LaserNew.MaxCasts - 1;
+
     /// <summary>Flight speed in world units per second; 0 once stopped.</summary>
     public int bulletSpeed = 14;
 
@@ -40,6 +49,8 @@ public sealed class NewBullet : Component, ICollisionEnterHandler, ITriggerEnter
     // mirror's very corner, turns into a visible miss a few bounces later: the preview line, which
     // reflects the plain vector, would then no longer tell the truth.
     private Vector3 _heading;
+
+    private int _bounces;
 
     /// <inheritdoc />
     protected override void OnStart()
@@ -70,8 +81,15 @@ public sealed class NewBullet : Component, ICollisionEnterHandler, ITriggerEnter
     public void OnCollisionEnter(Collision collision)
     {
         var other = collision.GameObject;
-        if (other.CompareTag(Tags.Mirror))
+        if (other.CompareTag(Tags.Mirror) && _bounces == MaxBounces)
         {
+            Stop(hideOnly: false);
+            LiveWorld.Destroy(GameObject, 0.5f);
+            Check_Gameover();
+        }
+        else if (other.CompareTag(Tags.Mirror))
+        {
+            _bounces++;
             Face(MirrorBounce.Reflect(_heading, collision.Normal));
             // Velocity follows the new facing at once: a second physics step before the next frame
             // must not sweep into the mirror again along the old direction.

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Glint.Platform.Diagnostics;
 using Glint.Platform.Rendering;
 using Glint.Platform.Scenes;
 using World = Glint.Platform.Scenes.World;
@@ -39,6 +40,7 @@ public sealed partial class PhysicsWorld
     private readonly List<ContactEvent> _pathEvents = new();
     private readonly Dispatch _dispatch;
     private bool _structureDirty;
+    private bool _nonFiniteReported;
     private int _nextColliderId = 1;
     private float _stepSeconds = Timing.Clock.FixedDeltaTime;
 
@@ -509,10 +511,37 @@ public sealed partial class PhysicsWorld
         {
             var b = _bodies[i];
             if (b.ContinuousSweep || b.Kind != RigidBodyKind.Dynamic || b.Body is null || !b.Body.IsActive) continue;
+            if (!Finite(b.Body))
+            {
+                // Jitter2 can answer a body sunk deep in a box (an upright capsule whose core is past the
+                // box's far face) with a NaN pose a few steps later; written back, it spreads to every
+                // child transform and the next step's shapes. The body goes back to where it last stood,
+                // at rest, and is pushed out again from there.
+                if (!_nonFiniteReported)
+                {
+                    _nonFiniteReported = true;
+                    Log.Warning($"the physics gave '{b.GameObject.Name}' a non-finite pose; it is put back where it last stood");
+                }
+                b.Body.Position = b.SyncedPosition;
+                b.Body.Orientation = b.SyncedRotation;
+                b.Body.Velocity = JVector.Zero;
+                b.Body.AngularVelocity = JVector.Zero;
+                continue;
+            }
             b.Transform.SetPositionAndRotation(b.Body.Position, b.Body.Orientation);
             b.SyncedPosition = b.Transform.Position;
             b.SyncedRotation = b.Transform.Rotation;
         }
+    }
+
+    private static bool Finite(JBody body)
+    {
+        var p = body.Position;
+        var q = body.Orientation;
+        var v = body.Velocity;
+        var w = body.AngularVelocity;
+        return float.IsFinite(p.X + p.Y + p.Z) && float.IsFinite(q.X + q.Y + q.Z + q.W)
+            && float.IsFinite(v.X + v.Y + v.Z) && float.IsFinite(w.X + w.Y + w.Z);
     }
 
     private bool LayersCollide(Collider a, Collider b) => !GetIgnoreLayerCollision(a.GameObject.Layer, b.GameObject.Layer);

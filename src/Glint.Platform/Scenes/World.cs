@@ -103,6 +103,15 @@ public sealed partial class World
     /// <summary>When true, a fault in game code is thrown out of <see cref="Step"/> (tests); otherwise it is logged and play goes on.</summary>
     public bool RethrowFaults { get; set; }
 
+    /// <summary>
+    /// Why play in this scene was halted (a fault play cannot go on from), or null while it goes on.
+    /// While halted the physics does not step; everything else of the frame runs. A scene load ends it.
+    /// </summary>
+    public string? PlayHalted { get; private set; }
+
+    /// <summary>Faults caught in game code since the world was made, all counted (only the last 64 are kept).</summary>
+    public long FaultCount { get; private set; }
+
     /// <summary>Faults caught in game code, newest last (at most 64 kept).</summary>
     public IReadOnlyList<string> Faults => _faults;
 
@@ -227,7 +236,7 @@ public sealed partial class World
             steps++;
             Clock.EnterPhysicsStep();
             RunList(_physics, LifecycleFlags.PhysicsStep);
-            Physics.Step(Clock.FixedDeltaTime);
+            StepPhysics();
             Clock.LeavePhysicsStep();
             Sequences.NotifyPhysicsStep();
             FlushStarts();
@@ -245,12 +254,45 @@ public sealed partial class World
 
     internal int RootIndexOf(GameObject root) => _roots.IndexOf(root);
 
+    private void StepPhysics()
+    {
+        if (PlayHalted is not null) return;
+        try
+        {
+            Physics.Step(Clock.FixedDeltaTime);
+        }
+        catch (Exception e) when (e is not GameFaultException)
+        {
+            // The physics library throws out of the middle of its step (a shape it cannot hold, a
+            // non-finite body), leaving its state half-stepped: stepping it again would throw again or
+            // move bodies by garbage. Play stops there rather than the process; the scene says so.
+            HaltPlay(e, "physics step");
+        }
+    }
+
+    /// <summary>Halts play in this scene for <paramref name="e"/> and tells every <see cref="IPlayHaltedHandler"/>.</summary>
+    private void HaltPlay(Exception e, string where)
+    {
+        var fault = $"{where}: {e.GetType().Name}: {e.Message}";
+        PlayHalted = fault;
+        var n = Snapshot(AllRegistered());
+        for (var i = 0; i < n; i++)
+        {
+            var c = _buffer[i];
+            _buffer[i] = null!;
+            if (c is IPlayHaltedHandler && c.IsActiveAndEnabled) Invoke(c, x => ((IPlayHaltedHandler)x).OnPlayHalted(fault), "play halted");
+        }
+        // Last: with faults rethrown (tests) this throws, and the handlers must have heard first.
+        ReportFault(e, where);
+    }
+
     internal void ReportFault(Exception e, string where)
     {
         var message = $"{where}: {e.GetType().Name}: {e.Message}";
         Log.Error(message + Environment.NewLine + e.StackTrace);
         if (_faults.Count == MaxFaultsKept) _faults.RemoveAt(0);
         _faults.Add(message);
+        FaultCount++;
         if (RethrowFaults) throw new GameFaultException(message, e);
     }
 
@@ -290,6 +332,8 @@ public sealed partial class World
             if (!_roots[i].KeepAcrossLoads) DestroyNow(_roots[i]);
         }
         _physicsAccumulator = 0;
+        // The halted scene's bodies are gone with it: the next scene's physics starts clean.
+        PlayHalted = null;
     }
 
     private void DestroyNow(GameObject target)

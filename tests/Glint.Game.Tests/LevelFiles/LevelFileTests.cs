@@ -33,7 +33,30 @@ public class LevelFileTests
         { Level(pieces: """{ "kind": "rail", "name": "R", "length": 2, "piece": { "kind": "muzzle", "name": "M", "direction": [0, -1, 0] } }"""), ["field 'kind'", "a \"muzzle\" cannot ride on a rail"] },
         { Level(pieces: Muzzle + """, { "kind": "rail", "name": "R", "length": 2, "piece": { "kind": "mirror", "name": "M", "position": [1, 0, 0] } }"""), ["piece 2 ('R', rail), field 'piece'", "unknown field 'position'"] },
         { Level(extra: """, "enemies": ["Ghost"]"""), ["field 'enemies'", "names 'Ghost', which is not a piece of this level"] },
-        { Level(pieces: Muzzle + """, { "kind": "wall", "name": "W", "scale": [1, 0, 1] }"""), ["piece 2 ('W', wall)", "field 'scale'", "above 0"] },
+        { Level(pieces: Muzzle + """, { "kind": "wall", "name": "W", "scale": [1, 0, 1] }"""), ["piece 2 ('W', wall)", "field 'scale'", "y is 0, out of range (0.001 to 1000)"] },
+        // Finite numbers that reach the physics as boxes it refuses, trees it cannot hold or NaN transforms.
+        { Level(pieces: Muzzle + """, { "kind": "wall", "name": "W", "scale": [3e38, 1, 1] }"""), ["piece 2 ('W', wall)", "field 'scale'", "x is 3E+38, out of range"] },
+        { Level(pieces: Muzzle + """, { "kind": "enemy", "name": "E", "scale": [1, 1e-30, 1] }"""), ["piece 2 ('E', enemy)", "field 'scale'", "y is 1E-30, out of range"] },
+        { Level(pieces: Muzzle + """, { "kind": "mirror", "name": "M", "rotation": [0, 0, 1e30] }"""), ["piece 2 ('M', mirror)", "field 'rotation'", "z is 1E+30, out of range (-36000 to 36000)"] },
+        { Level(pieces: Muzzle + """, { "kind": "block", "name": "B", "position": [4e19, 0, 0] }"""), ["piece 2 ('B', block)", "field 'position'", "out of range (-1000 to 1000)"] },
+        { Level(extra: """, "position": [0, -5e19, 0]"""), ["field 'position'", "y is -5E+19, out of range"] },
+        { Level(extra: """, "rotation": [1e30, 0, 0]"""), ["field 'rotation'", "x is 1E+30, out of range"] },
+        { Level(pieces: Muzzle + """, { "kind": "boundaries", "name": "Frame", "size": [6, 1e-30, 2] }"""), ["piece 2 ('Frame', boundaries)", "field 'size'", "out of range (0.001 to 1000)"] },
+        { Level(pieces: Muzzle + """, { "kind": "rail", "name": "R", "length": 2, "piece": { "kind": "wall", "name": "W", "scale": [1e30, 1, 1] } }"""), ["piece 2 ('R', rail), field 'piece'", "field 'scale'", "out of range"] },
+        // The muzzle's direction: in the puzzle's plane and long enough to aim by.
+        { Level(pieces: """{ "kind": "muzzle", "name": "Muzzle", "direction": [0, 0, -1] }"""), ["piece 1 ('Muzzle', muzzle)", "field 'direction'", "leaves the puzzle's plane"] },
+        { Level(pieces: """{ "kind": "muzzle", "name": "Muzzle", "direction": [0, -1, 0.5] }"""), ["field 'direction'", "leaves the puzzle's plane"] },
+        { Level(pieces: """{ "kind": "muzzle", "name": "Muzzle", "direction": [3e38, 3e38, 0] }"""), ["field 'direction'", "out of range"] },
+        { Level(pieces: """{ "kind": "muzzle", "name": "Muzzle", "direction": [0.0001, 0, 0] }"""), ["field 'direction'", "too short to aim by"] },
+        // A lone surrogate parses, and reading it as text throws: each place a text is read refuses it.
+        { Level(pieces: Muzzle + """, { "kind": "prop", "name": "Pi\ud800llar", "shape": "box" }"""), ["piece 2", "field 'name'", "not valid text"] },
+        { Level(pieces: Muzzle + """, { "kind": "prop", "name": "P", "shape": "\udc00" }"""), ["piece 2 ('P', prop)", "field 'shape'", "not valid text"] },
+        { Level(pieces: Muzzle + """, { "kind": "wall", "name": "W", "c\ud800": 1 }"""), ["piece 2: a field's name is not valid text"] },
+        { Level(extra: """, "enemies": ["\ud800"]"""), ["field 'enemies'", "not valid text"] },
+        { Level(pieces: Muzzle + """, { "kind": "wall", "name": "W", "color": 7 }, { "kind": "wall", "name": "V", "color": "\ud800" }"""), ["piece 2 ('W', wall)", "field 'color'", "expected text"] },
+        { Level(pieces: Muzzle + """, { "kind": "wall", "name": "W", "scale": [1, 1, 1], "scale": [1e30, 1, 1] }"""), ["piece 2, field 'scale'", "is given twice"] },
+        // The build looks enemies up among the level's own pieces: a carried one is refused by name.
+        { Level(pieces: Muzzle + """, { "kind": "rail", "name": "R", "length": 2, "piece": { "kind": "mirror", "name": "Mirror" } }""", extra: """, "enemies": ["Mirror"]"""), ["field 'enemies'", "entry 1 names 'Mirror', which a rail carries"] },
         { "{ \"ammo\": ", ["not valid JSON", "line 1"] },
     };
 
@@ -90,6 +113,18 @@ public class LevelFileTests
         session.Click("LevelErrorPanel/Card/MenuButton");
         session.Run(0.6f);
         Assert.Equal(GameScenes.MainMenu, session.World.Scenes.ActiveIndex);
+    }
+
+    [Theory]
+    [InlineData("""{ "kind": "prop", "name": "Pi\ud800llar", "shape": "box" }""", "not valid text")]
+    [InlineData("""{ "kind": "wall", "name": "W", "scale": [3e38, 1, 1] }""", "out of range")]
+    public void A_level_file_the_reader_refuses_shows_the_error_panel_naming_the_file(string piece, string expected)
+    {
+        using var content = new FixtureContent().Level(1, 1, Level(pieces: Muzzle + ", " + piece));
+        var session = new GameSession(GameSession.StoreWith(("Chapter1Level1", 0)), contentRoot: content.Root).OpenAndSettle(GameScenes.Level);
+        Assert.True(session.Game.LevelErrorPanel!.ActiveSelf);
+        Assert.Contains("LEVEL_1(Prefab).json", session.Game.LevelError_Text!.Text);
+        Assert.Contains(expected, session.Game.LevelError_Text.Text);
     }
 
     [Fact]

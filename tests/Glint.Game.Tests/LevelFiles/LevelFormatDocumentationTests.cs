@@ -52,6 +52,27 @@ public sealed partial class LevelFormatDocumentationTests
         sections.SingleOrDefault(s => s.Title == title) ?? throw new InvalidOperationException($"The level format has no section \"{title}\".");
 
     [Fact]
+    public void The_ranges_the_page_names_are_the_reader_s()
+    {
+        using var stream = typeof(LevelFileReader).Assembly.GetManifestResourceStream("Glint.Game.LevelFiles.LevelFormat.md")!;
+        var page = new StreamReader(stream).ReadToEnd();
+        static string N(float f) => f.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Assert.Contains($"| every `position` component (the level's and a piece's) | {N(-LevelLimits.Position)} to {N(LevelLimits.Position)} |", page);
+        Assert.Contains($"| {N(LevelLimits.MinScale)} to {N(LevelLimits.MaxScale)} |", page);
+        Assert.Contains($"| {N(-LevelLimits.Angle)} to {N(LevelLimits.Angle)} |", page);
+        Assert.Contains($"at least {N(LevelLimits.MinDirectionLength)} long", page);
+        // And the reader holds to them, just inside and just outside each.
+        var muzzle = """{ "kind": "muzzle", "name": "M", "direction": [0, -1, 0] }""";
+        string Wall(string field, string value) => $$"""{ "ammo": {{Ammo}}, "pieces": [ {{muzzle}}, { "kind": "wall", "name": "W", "{{field}}": {{value}} } ] }""";
+        LevelFileReader.Read("inside", Wall("position", $"[{N(LevelLimits.Position)}, {N(-LevelLimits.Position)}, 0]"));
+        LevelFileReader.Read("inside", Wall("scale", $"[{N(LevelLimits.MinScale)}, {N(LevelLimits.MaxScale)}, 1]"));
+        LevelFileReader.Read("inside", Wall("rotation", $"[{N(LevelLimits.Angle)}, {N(-LevelLimits.Angle)}, 0]"));
+        Assert.Throws<LevelFileException>(() => LevelFileReader.Read("outside", Wall("position", $"[{N(LevelLimits.Position * 1.01f)}, 0, 0]")));
+        Assert.Throws<LevelFileException>(() => LevelFileReader.Read("outside", Wall("scale", $"[{N(LevelLimits.MinScale * 0.99f)}, 1, 1]")));
+        Assert.Throws<LevelFileException>(() => LevelFileReader.Read("outside", Wall("rotation", $"[0, {N(-LevelLimits.Angle * 1.01f)}, 0]")));
+    }
+
+    [Fact]
     public void Every_piece_kind_has_a_section_and_no_section_names_a_kind_that_does_not_exist()
     {
         var sections = ReadDocumentation();

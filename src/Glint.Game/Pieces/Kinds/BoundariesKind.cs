@@ -15,8 +15,7 @@ internal sealed class BoundariesKind : PieceKind
 
     public override Func<GameObject> Read(JsonFields fields, PieceCommon common, PieceContext context)
     {
-        var size = fields.RequireVector3("size");
-        if (size.X <= 0 || size.Y <= 0 || size.Z <= 0) throw fields.Fault("size", "every axis must be above 0");
+        var size = fields.RequireVector3("size", LevelLimits.MinScale, LevelLimits.MaxScale);
         const float thickness = 0.3f;
         return () =>
         {

@@ -28,9 +28,12 @@ internal sealed class MuzzleKind : PieceKind
 
     public override Func<GameObject> Read(JsonFields fields, PieceCommon common, PieceContext context)
     {
-        var direction = fields.RequireVector3("direction");
-        if (direction.LengthSquared() < 1e-6f) throw fields.Fault("direction", "must not be zero");
-        direction = Vector3.Normalize(direction);
+        var direction = fields.RequireVector3("direction", -LevelLimits.Position, LevelLimits.Position);
+        var length = direction.Length();
+        if (length < LevelLimits.MinDirectionLength) throw fields.Fault("direction", $"is {length.ToString(System.Globalization.CultureInfo.InvariantCulture)} long, too short to aim by (at least {LevelLimits.MinDirectionLength.ToString(System.Globalization.CultureInfo.InvariantCulture)})");
+        if (MathF.Abs(direction.Z) > LevelLimits.MaxDirectionTilt * length) throw fields.Fault("direction", "leaves the puzzle's plane: its z must be 0");
+        // Exactly in the plane once read, so that the gun, the preview and the shot share one heading.
+        direction = Vector3.Normalize(direction with { Z = 0 });
         return () =>
         {
             var muzzle = new GameObject(common.Name);

@@ -75,10 +75,10 @@ public sealed class PieceContext
         var kind = PieceKinds.Find(kindName) ?? throw fields.Fault("kind", $"unknown piece kind \"{kindName}\" (known: {string.Join(", ", PieceKinds.Names)})");
         _kinds[name] = kind;
         if (carried && (kind.Traits & PieceTraits.RidesRail) == 0) throw fields.Fault("kind", $"a \"{kindName}\" cannot ride on a rail");
-        var scale = fields.OptionalVector3("scale", Vector3.One);
-        if (scale.X <= 0 || scale.Y <= 0 || scale.Z <= 0) throw fields.Fault("scale", "every axis must be above 0");
-        var position = carried ? Vector3.Zero : fields.OptionalVector3("position", Vector3.Zero);
-        var common = new PieceCommon(kindName, name, position, fields.OptionalVector3("rotation", Vector3.Zero), scale);
+        var scale = fields.OptionalVector3("scale", Vector3.One, LevelLimits.MinScale, LevelLimits.MaxScale);
+        var position = carried ? Vector3.Zero : fields.OptionalVector3("position", Vector3.Zero, -LevelLimits.Position, LevelLimits.Position);
+        var rotation = fields.OptionalVector3("rotation", Vector3.Zero, -LevelLimits.Angle, LevelLimits.Angle);
+        var common = new PieceCommon(kindName, name, position, rotation, scale);
         var build = kind.Read(fields, common, this);
         fields.RejectUnknown();
         return new PieceRead(kind, common, build, fields);
