@@ -54,6 +54,7 @@ public sealed class GameManager : Component
     private AmmoManager? _ammo;
     private bool _frozenBeforePause;
     private bool _lost;
+    private bool _leaving;
 
     public Transform? start_pos;
     public System.Numerics.Quaternion direction = System.Numerics.Quaternion.Identity;
@@ -398,9 +399,10 @@ public sealed class GameManager : Component
         }
     }
 
-    /// <summary>Freezes the game and shows the pause panel.</summary>
+    /// <summary>Freezes the game and shows the pause panel; refused once the scene is being left.</summary>
     public void Pause()
     {
+        if (_leaving) return;
         if (!PausePanel.ActiveSelf) _frozenBeforePause = gameover;
         gameover = true;
         LiveWorld.Clock.TimeScale = 0f;
@@ -527,13 +529,21 @@ public sealed class GameManager : Component
         FadePanel.SetTrigger("fadein");
     }
 
-    private IEnumerator go() => GameScenes.WaitThenLoad(LiveWorld, LeaveWait, LiveWorld.Scenes.ActiveIndex);
+    private IEnumerator go() => Leave(LiveWorld.Scenes.ActiveIndex);
 
-    private IEnumerator go_bonus() => GameScenes.WaitThenLoad(LiveWorld, LeaveWait, GameScenes.BonusLevel);
+    private IEnumerator go_bonus() => Leave(GameScenes.BonusLevel);
 
-    private IEnumerator go_levelSelection() => GameScenes.WaitThenLoad(LiveWorld, LeaveWait, GameScenes.ChapterMap);
+    private IEnumerator go_levelSelection() => Leave(GameScenes.ChapterMap);
 
-    private IEnumerator go_home() => GameScenes.WaitThenLoad(LiveWorld, LeaveWait, GameScenes.MainMenu);
+    private IEnumerator go_home() => Leave(GameScenes.MainMenu);
+
+    // Every way out of the scene passes here, so that Pause can refuse once one has begun: a pause
+    // during the wait stops it, and one entered on the frame it ends would freeze the next scene.
+    private IEnumerator Leave(int scene)
+    {
+        _leaving = true;
+        return GameScenes.WaitThenLoad(LiveWorld, LeaveWait, scene);
+    }
 
     private void ShowLevelError(string error)
     {
