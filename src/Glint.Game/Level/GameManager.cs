@@ -341,7 +341,10 @@ public sealed class GameManager : Component
     {
         Player?.SetTrigger("Shoot");
         AudioManager.Instance?.Play_SFX_Random_Shoot();
-        var template = Bullets[equiped_bullet - 1];
+        // The stored skin comes from the shop and may name one this build does not ship (or be
+        // damaged); skin 1 then, and the stored value is left for a build that has it.
+        var skin = equiped_bullet >= 1 && equiped_bullet <= Bullets.Length ? equiped_bullet : 1;
+        var template = Bullets[skin - 1];
         var shot = template.Instantiate(LiveWorld, start_pos!.Position, direction, Bullet_Parent);
         // The level's direction exactly, rather than as read back from the rotation it was turned into.
         if (_laser is not null) shot.GetComponent<NewBullet>()?.Face(_laser.Shooting_Direction);
