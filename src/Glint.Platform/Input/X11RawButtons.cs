@@ -49,15 +49,11 @@ internal sealed unsafe partial class X11RawButtons : IDisposable
         {
             var display = XOpenDisplay(null);
             if (display == IntPtr.Zero) return null;
-            if (XQueryExtension(display, "XInputExtension", out var opcode, out _, out _) == 0)
-            {
-                XCloseDisplay(display);
-                return null;
-            }
             int major = 2, minor = 2;
-            if (XIQueryVersion(display, ref major, ref minor) != 0)
+            if (XQueryExtension(display, "XInputExtension", out var opcode, out _, out _) == 0 || XIQueryVersion(display, ref major, ref minor) != 0)
             {
                 XCloseDisplay(display);
+                Log.Info("input: the X server has no XInput 2.2; quick taps may be missed");
                 return null;
             }
             var bits = stackalloc byte[4];
