@@ -13,50 +13,6 @@ using Glint.Platform.Ui;
 
 namespace Glint.Soak;
 
-/// <summary>What one soak of one scene found.</summary>
-public sealed record SoakResult(
-    int Scene,
-    long Frames,
-    long FramesInScene,
-    int Faults,
-    int SoftLocks,
-    int ButtonClicks,
-    int SceneLoads,
-    IReadOnlyList<long> MemorySamples,
-    double SlowestFrameMs,
-    IReadOnlyList<string> FirstFaults,
-    IReadOnlyList<string> SoftLockNotes)
-{
-    /// <summary>Managed memory after a full collection at the first sample, in bytes.</summary>
-    public long MemoryFirst => MemorySamples[0];
-
-    /// <summary>Managed memory at the last sample, in bytes.</summary>
-    public long MemoryLast => MemorySamples[^1];
-
-    /// <summary>Managed memory at the last sample minus the first, in bytes.</summary>
-    public long MemoryGrowth => MemoryLast - MemoryFirst;
-
-    /// <summary>
-    /// Growth from the middle sample to the last, in bytes: the first samples still take in what a
-    /// process fills once (caches, pools, the first loads of each level), a leak keeps growing after.
-    /// </summary>
-    public long LateGrowth => MemoryLast - MemorySamples[MemorySamples.Count / 2];
-
-    /// <summary>Nothing went wrong.</summary>
-    public bool Clean => Faults == 0 && SoftLocks == 0;
-
-    /// <inheritdoc />
-    public override string ToString()
-    {
-        var name = GameScenes.All[Scene].Name;
-        return $"scene {Scene} ({name}): {Frames} frames ({FramesInScene} in the scene), {Faults} exceptions, {SoftLocks} soft-locks, " +
-            $"{ButtonClicks} button clicks, {SceneLoads} scene loads, managed memory {Kb(MemoryFirst)} -> {Kb(MemoryLast)} " +
-            $"(growth {Kb(MemoryGrowth)}, second half {Kb(LateGrowth)}), slowest frame {SlowestFrameMs:F1} ms";
-    }
-
-    private static string Kb(long bytes) => $"{bytes / 1024.0:F0} KB";
-}
-
 /// <summary>
 /// Random presses, drags, releases, Esc, lost focus and clicks on the interface's live buttons,
 /// headless, starting in one scene and going back to it whenever play has wandered off for long.
@@ -75,6 +31,7 @@ public sealed class Soak
     private const int Width = 540;
     private const int Height = 960;
     private const int MemorySamples = 10;
+    private const int ShippedLevels = 8;
 
     private readonly int _scene;
     private readonly Random _random;
@@ -89,6 +46,7 @@ public sealed class Soak
     private int _faults;
     private int _softLocks;
     private int _clicks;
+    private int _wins;
     private long _frames;
     private long _framesInScene;
     private int _frozenFrames;
@@ -138,7 +96,7 @@ public sealed class Soak
         }
         Release();
         Frames(1);
-        return new SoakResult(_scene, _frames, _framesInScene, _faults, _softLocks, _clicks, _world.Scenes.LoadCount - loadsBefore,
+        return new SoakResult(_scene, _frames, _framesInScene, _faults, _softLocks, _clicks, _wins, _world.Scenes.LoadCount - loadsBefore,
             memory, _slowest, _firstFaults, _softLockNotes);
     }
 
@@ -152,7 +110,26 @@ public sealed class Soak
         else if (roll < 0.82) HoldAndLetGo();
         else if (roll < 0.84) LoseFocus();
         else if (roll < 0.87) EscWithClick();
+        else if (roll < 0.90) Win();
         else Frames(1 + _random.Next(90));
+    }
+
+    private void Win()
+    {
+        // Random input almost never solves a level; the outcome the last enemy's death declares
+        // opens the win panel, its stars and its ways on (next level, bonus, map) to the clicks.
+        var game = _world.FindWithTag(Tags.GameController)?.GetComponent<GameManager>();
+        if (game is null || GameManager.gameover || game.LevelLoadError is not null) return;
+        _wins++;
+        try
+        {
+            game.Win();
+        }
+        catch (Exception e)
+        {
+            Fault($"winning: {e.GetType().Name}: {e.Message}");
+        }
+        Frames(1 + _random.Next(60));
     }
 
     private void ClickButton()
@@ -329,6 +306,9 @@ public sealed class Soak
         if (_held) Release();
         _awayFrames = 0;
         _frozenFrames = 0;
+        // Wins move "Level" on past the shipped levels, where a level scene shows only its error
+        // panel; each fresh start plays a shipped one again.
+        _world.Store.Set(ProgressKeys.Level, StartLevel(_scene, _random));
         try
         {
             _world.Scenes.LoadImmediately(_scene);
@@ -359,13 +339,18 @@ public sealed class Soak
         for (var i = 0; i < t.ChildCount; i++) CollectButtons(t.GetChild(i));
     }
 
+    /// <summary>A shipped level of chapter 1; for the bonus level scene, one of the two bonus levels.</summary>
+    private static int StartLevel(int scene, Random random) => scene == GameScenes.BonusLevel
+        ? (random.Next(2) == 0 ? ChapterShape.FirstBonusAfter : ChapterShape.SecondBonusAfter) + 1
+        : 1 + random.Next(ShippedLevels);
+
     /// <summary>
     /// Progress as a player part way through chapter 1 has it: levels won with some stars, coins,
     /// a skin; for the bonus level scene, "Level" just past level 10, which leads to the bonus.
     /// </summary>
     private static MemoryProgressStore SeededStore(int scene, Random random)
     {
-        var level = scene == GameScenes.BonusLevel ? ChapterShape.FirstBonusAfter + 1 : 1 + random.Next(8);
+        var level = StartLevel(scene, random);
         var entries = new Dictionary<string, int>
         {
             [ProgressKeys.Chapter] = 1,
@@ -374,7 +359,7 @@ public sealed class Soak
             [ProgressKeys.Equiped_Laser] = 1 + random.Next(4),
             [ProgressKeys.Sound] = 1,
         };
-        for (var l = 1; l <= 8; l++) entries[ProgressKeys.LevelEntry(1, l)] = l < level ? 1 + random.Next(3) : 0;
+        for (var l = 1; l <= ShippedLevels; l++) entries[ProgressKeys.LevelEntry(1, l)] = l < level ? 1 + random.Next(3) : 0;
         return new MemoryProgressStore(entries);
     }
 }
