@@ -17,6 +17,7 @@ public sealed class RaylibInput : IInputBackend, IDisposable
     private readonly PrimaryButtonQueue _button = new();
     private X11RawButtons? _raw;
     private bool _rawTried;
+    private bool _rawDeliveredLastFrame;
 
     /// <inheritdoc />
     public InputSnapshot Read()
@@ -65,13 +66,20 @@ public sealed class RaylibInput : IInputBackend, IDisposable
         {
             // A press counts only over the window, as the window library would have delivered it;
             // a release always does, so a drag let go outside still ends.
-            raw.Drain(_button, Raylib.IsCursorOnScreen());
-            // A source that never delivered while the window saw a press does not work on this
-            // server: the window's edges from here on.
-            if (raw.HasDelivered || !pressed) return;
-            Log.Info("input: no raw button events arrive; quick taps may be missed");
-            raw.Dispose();
-            _raw = null;
+            var delivered = raw.Drain(_button, Raylib.IsCursorOnScreen());
+            var recent = delivered || _rawDeliveredLastFrame;
+            _rawDeliveredLastFrame = delivered;
+            // An edge the window saw with no raw event near it came from a device the raw events do
+            // not cover (a touch screen's emulated pointer): the window's edges then, for it alone.
+            // The window polls one frame behind the raw events, hence the frame before counts too.
+            if (recent || !(pressed || released)) return;
+            if (!raw.HasDelivered)
+            {
+                // Never a raw event, yet the window saw a press: the source does not work here.
+                Log.Info("input: no raw button events arrive; quick taps may be missed");
+                raw.Dispose();
+                _raw = null;
+            }
         }
         _button.Poll(pressed, released, down);
     }

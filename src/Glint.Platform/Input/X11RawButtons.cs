@@ -71,10 +71,14 @@ internal sealed unsafe partial class X11RawButtons : IDisposable
         }
     }
 
-    /// <summary>Hands every left-button press and release that arrived since the last call to <paramref name="queue"/>, in order.</summary>
-    public void Drain(PrimaryButtonQueue queue, bool acceptPress)
+    /// <summary>
+    /// Hands every left-button press and release that arrived since the last call to
+    /// <paramref name="queue"/>, in order; true if there was any.
+    /// </summary>
+    public bool Drain(PrimaryButtonQueue queue, bool acceptPress)
     {
-        if (_disposed) return;
+        if (_disposed) return false;
+        var any = false;
         var ev = stackalloc long[24];
         while (XPending(_display) > 0)
         {
@@ -88,6 +92,7 @@ internal sealed unsafe partial class X11RawButtons : IDisposable
                 var data = *(byte**)(bytes + CookieData);
                 if (data is null || *(int*)(data + RawDetail) != LeftButton) continue;
                 HasDelivered = true;
+                any = true;
                 if (type == XIRawButtonPress && acceptPress) queue.Press();
                 else if (type == XIRawButtonRelease) queue.Release();
             }
@@ -96,6 +101,7 @@ internal sealed unsafe partial class X11RawButtons : IDisposable
                 XFreeEventData(_display, ev);
             }
         }
+        return any;
     }
 
     /// <inheritdoc />
