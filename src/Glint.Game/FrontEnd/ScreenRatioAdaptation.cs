@@ -14,7 +14,7 @@ public sealed class AspectRatio : Component
         var aspect = camera.Aspect;
         if (aspect >= 0.74f)
         {
-            Log.Info("ipad");
+            Log.Debug("ipad");
             camera.FieldOfView = 50f;
         }
         if (aspect < 0.55f) camera.FieldOfView = 72f;

@@ -54,6 +54,7 @@ public sealed class GameManager : Component, IPlayHaltedHandler
     private AmmoManager? _ammo;
     private bool _frozenBeforePause;
     private bool _lost;
+    private bool _leaving;
 
     public Transform? start_pos;
     public System.Numerics.Quaternion direction = System.Numerics.Quaternion.Identity;
@@ -340,7 +341,10 @@ public sealed class GameManager : Component, IPlayHaltedHandler
     {
         Player?.SetTrigger("Shoot");
         AudioManager.Instance?.Play_SFX_Random_Shoot();
-        var template = Bullets[equiped_bullet - 1];
+        // The stored skin comes from the shop and may name one this build does not ship (or be
+        // damaged); skin 1 then, and the stored value is left for a build that has it.
+        var skin = equiped_bullet >= 1 && equiped_bullet <= Bullets.Length ? equiped_bullet : 1;
+        var template = Bullets[skin - 1];
         var shot = template.Instantiate(LiveWorld, start_pos!.Position, direction, Bullet_Parent);
         // The level's direction exactly, rather than as read back from the rotation it was turned into.
         if (_laser is not null) shot.GetComponent<NewBullet>()?.Face(_laser.Shooting_Direction);
@@ -403,9 +407,10 @@ public sealed class GameManager : Component, IPlayHaltedHandler
         if (LiveWorld.FaultCount != faultsBefore) ShowLevelError($"\"{path}\" could not be built: {LiveWorld.Faults[^1]}");
     }
 
-    /// <summary>Freezes the game and shows the pause panel.</summary>
+    /// <summary>Freezes the game and shows the pause panel; refused once the scene is being left.</summary>
     public void Pause()
     {
+        if (_leaving) return;
         if (!PausePanel.ActiveSelf) _frozenBeforePause = gameover;
         gameover = true;
         LiveWorld.Clock.TimeScale = 0f;
@@ -532,13 +537,21 @@ public sealed class GameManager : Component, IPlayHaltedHandler
         FadePanel.SetTrigger("fadein");
     }
 
-    private IEnumerator go() => GameScenes.WaitThenLoad(LiveWorld, LeaveWait, LiveWorld.Scenes.ActiveIndex);
+    private IEnumerator go() => Leave(LiveWorld.Scenes.ActiveIndex);
 
-    private IEnumerator go_bonus() => GameScenes.WaitThenLoad(LiveWorld, LeaveWait, GameScenes.BonusLevel);
+    private IEnumerator go_bonus() => Leave(GameScenes.BonusLevel);
 
-    private IEnumerator go_levelSelection() => GameScenes.WaitThenLoad(LiveWorld, LeaveWait, GameScenes.ChapterMap);
+    private IEnumerator go_levelSelection() => Leave(GameScenes.ChapterMap);
 
-    private IEnumerator go_home() => GameScenes.WaitThenLoad(LiveWorld, LeaveWait, GameScenes.MainMenu);
+    private IEnumerator go_home() => Leave(GameScenes.MainMenu);
+
+    // Every way out of the scene passes here, so that Pause can refuse once one has begun: a pause
+    // during the wait stops it, and one entered on the frame it ends would freeze the next scene.
+    private IEnumerator Leave(int scene)
+    {
+        _leaving = true;
+        return GameScenes.WaitThenLoad(LiveWorld, LeaveWait, scene);
+    }
 
     /// <summary>A fault play cannot go on from (the physics threw mid-frame): the error panel, with its way back to the menu.</summary>
     public void OnPlayHalted(string fault) => ShowLevelError(fault, "Play in this level had to stop.");

@@ -18,7 +18,7 @@ public sealed class RagdollParts : Component, ITriggerEnterHandler
     public void OnTriggerEnter(Collider other)
     {
         if (!other.GameObject.CompareTag(Tags.Bullet)) return;
-        Log.Info("ok");
+        Log.Debug("ok");
         var velocity = other.AttachedRigidBody?.LinearVelocity ?? Vector3.Zero;
         GetComponent<RigidBody>()?.AddForce(PushPerVelocity * velocity);
     }

@@ -3,6 +3,8 @@ namespace Glint.Platform.Diagnostics;
 /// <summary>Severity of a log line.</summary>
 public enum LogLevel
 {
+    /// <summary>A developer's trace; written only while <see cref="Log.DebugEnabled"/> is on.</summary>
+    Debug,
     Info,
     Warning,
     Error,
@@ -27,6 +29,18 @@ public static class Log
         return new SinkHandle(sink);
     }
 
+    /// <summary>
+    /// Whether <see cref="Debug"/> lines are written. Off unless the environment sets GLINT_DEBUG=1:
+    /// the traces fire per contact and per frame and would bury the lines a player's report needs.
+    /// </summary>
+    public static bool DebugEnabled { get; set; } = Environment.GetEnvironmentVariable("GLINT_DEBUG") == "1";
+
+    /// <summary>A developer's trace, dropped (before any formatting) while <see cref="DebugEnabled"/> is off.</summary>
+    public static void Debug(string message)
+    {
+        if (DebugEnabled) Write(LogLevel.Debug, message);
+    }
+
     /// <summary>An informational line.</summary>
     public static void Info(string message) => Write(LogLevel.Info, message);
 
@@ -49,6 +63,7 @@ public static class Log
 
     private static string Label(LogLevel level) => level switch
     {
+        LogLevel.Debug => "DEBUG",
         LogLevel.Info => "INFO ",
         LogLevel.Warning => "WARN ",
         _ => "ERROR",

@@ -28,6 +28,9 @@ public sealed class ScriptedInput : IInputBackend
     /// <summary>Presses the primary button (at the pointer, or first moves to <paramref name="pixel"/>).</summary>
     public void Press(Vector2? pixel = null)
     {
+        // A tap already waits for its frame: its release needs a frame of its own, where the tap
+        // was, before this press, or two taps in one gap would merge into one long press.
+        if (!_held && _queued.Count > 0) _queued.Enqueue(new InputSnapshot(_pointer, false, Keys.None, ""));
         if (pixel is { } p) _pointer = p;
         if (_held) return;
         _held = true;

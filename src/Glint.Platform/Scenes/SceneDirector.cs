@@ -67,6 +67,10 @@ public sealed class SceneDirector
         ActiveIndex = index;
         LoadCount++;
         _world.Clock.MarkSceneLoaded();
+        // Every scene starts with time running and sound on: a pause belongs to the scene that
+        // entered it, and a scene that never paused has no way to lift one it inherited.
+        _world.Clock.TimeScale = 1f;
+        _world.Audio.Resume();
         var builder = _builders[index];
         Log.Info($"loading scene {index} ({builder.Name})");
         try

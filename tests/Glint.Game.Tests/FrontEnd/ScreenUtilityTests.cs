@@ -63,14 +63,25 @@ public class ScreenUtilityTests
     [InlineData(700, 1000, EditorFieldOfView)]
     public void The_field_of_view_widens_for_squat_and_very_tall_screens(int width, int height, float fieldOfView)
     {
-        var messages = new List<string>();
-        using (Log.AddSink((_, message) => messages.Add(message)))
+        var messages = new List<(LogLevel Level, string Line)>();
+        // The "ipad" trace is a developer's line, written at the debug level only.
+        Log.DebugEnabled = true;
+        try
         {
-            var stage = new Stage(width, height, new AspectRatio());
-            stage.Host.Frame();
-            Assert.Equal(fieldOfView, stage.Camera.FieldOfView);
+            using (Log.AddSink((level, message) => messages.Add((level, message))))
+            {
+                var stage = new Stage(width, height, new AspectRatio());
+                stage.Host.Frame();
+                Assert.Equal(fieldOfView, stage.Camera.FieldOfView);
+            }
         }
-        Assert.Equal(fieldOfView == 50f ? 1 : 0, messages.Count(m => m.EndsWith(" ipad", StringComparison.Ordinal)));
+        finally
+        {
+            Log.DebugEnabled = false;
+        }
+        var traces = messages.Where(m => m.Line.EndsWith(" ipad", StringComparison.Ordinal)).ToList();
+        Assert.Equal(fieldOfView == 50f ? 1 : 0, traces.Count);
+        Assert.All(traces, t => Assert.Equal(LogLevel.Debug, t.Level));
     }
 
     [Theory]

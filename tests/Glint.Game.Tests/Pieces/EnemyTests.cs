@@ -99,12 +99,28 @@ public class EnemyTests
         var chest = enemy.Ragdoll_Rigids.First(r => r.GameObject.Name == "Spine");
         var lying = chest.Transform.Position;
         var pushes = 0;
-        using (Log.AddSink((_, line) => { if (line.EndsWith(" ok", StringComparison.Ordinal)) pushes++; }))
+        var infoLines = 0;
+        // The limb's trace is a debug line: at the info level it made half of a short game's log.
+        Log.DebugEnabled = true;
+        try
         {
-            // Low over the ground, which would stop the shot, through the lying chest.
-            room.Fire(new Vector3(lying.X - 3f, 0.16f, lying.Z), new Vector3(14f, 0, 0));
-            room.Run(0.5f);
+            using (Log.AddSink((level, line) =>
+            {
+                if (!line.EndsWith(" ok", StringComparison.Ordinal)) return;
+                if (level == LogLevel.Debug) Interlocked.Increment(ref pushes);
+                else Interlocked.Increment(ref infoLines);
+            }))
+            {
+                // Low over the ground, which would stop the shot, through the lying chest.
+                room.Fire(new Vector3(lying.X - 3f, 0.16f, lying.Z), new Vector3(14f, 0, 0));
+                room.Run(0.5f);
+            }
         }
+        finally
+        {
+            Log.DebugEnabled = false;
+        }
+        Assert.Equal(0, infoLines);
         Assert.True(pushes > 0, $"no limb felt the shot; chest at {lying}, limbs at {string.Join(" ", enemy.Ragdoll_Rigids.Select(r => r.Transform.Position.ToString()))}");
         Assert.True(chest.Transform.Position.X > lying.X + 0.05f, "the ragdoll was not pushed along the shot");
         Assert.Equal(0f, enemy.current_health);

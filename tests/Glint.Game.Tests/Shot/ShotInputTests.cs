@@ -136,6 +136,25 @@ public class ShotInputTests
         }
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(-1)]
+    [InlineData(5)]
+    [InlineData(999)]
+    [InlineData(int.MinValue)]
+    public void A_stored_skin_outside_the_shipped_ones_fires_skin_1_and_stays_stored(int skin)
+    {
+        // Such a value threw out of every press, so no shot ever left the muzzle.
+        using var field = new Playfield(Void, store: ("Equiped_Laser", skin));
+        field.TapEmpty();
+
+        Assert.Equal(1, field.ShotsAlive);
+        var core = field.LastShot.Transform.Find("Core")!.GameObject.GetComponent<MeshRenderer>()!;
+        Assert.Equal(ShotTemplates.SkinColors[0], core.Material.GetColor(Material.EmissionColorProperty));
+        // The shop owns the value; a later game that ships the skin must still find it.
+        Assert.Equal(skin, field.Session.Store.Get("Equiped_Laser"));
+    }
+
     [Fact]
     public void A_shot_that_hits_nothing_is_gone_5_s_after_it_was_fired_and_ends_no_level()
     {

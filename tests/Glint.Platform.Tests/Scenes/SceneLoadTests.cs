@@ -36,6 +36,30 @@ public class SceneLoadTests
     }
 
     [Fact]
+    public void A_scene_loaded_while_time_is_frozen_starts_with_time_running_and_sound_on()
+    {
+        // A pause entered on the frame a scene change ends used to carry its time scale of 0 into
+        // the next scene, where nothing could lift it.
+        var world = TestWorlds.Create();
+        world.Scenes.Register(0, new Builder("zero", _ => { }));
+        world.Scenes.Register(1, new Builder("one", _ => { }));
+        world.Scenes.LoadImmediately(0);
+        world.Frames(1);
+        world.Clock.TimeScale = 0f;
+        world.Audio.Pause();
+
+        world.Scenes.Load(1);
+        world.Step(TestWorlds.Frame);
+
+        Assert.Equal(1, world.Scenes.ActiveIndex);
+        Assert.Equal(1f, world.Clock.TimeScale);
+        Assert.False(world.Audio.IsPaused);
+        var before = world.Clock.SceneTime;
+        world.Step(TestWorlds.Frame);
+        Assert.True(world.Clock.SceneTime > before);
+    }
+
+    [Fact]
     public void Unknown_build_index_is_refused()
     {
         var world = TestWorlds.Create();

@@ -35,7 +35,7 @@ internal sealed class ButtonKind : PieceKind
             foreach (var element in list)
             {
                 if (element.ValueKind != JsonValueKind.String) throw fields.Fault("opens", "lists piece names");
-                var door = element.GetString()!;
+                var door = fields.Text(element, "opens");
                 context.Refer(fields, "opens", door, k => k is DoorKind, "a door");
                 doors.Add(door);
             }

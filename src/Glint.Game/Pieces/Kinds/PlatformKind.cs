@@ -25,7 +25,7 @@ internal sealed class PlatformKind : PieceKind
 
     public override Func<GameObject> Read(JsonFields fields, PieceCommon common, PieceContext context)
     {
-        var to = fields.RequireVector3("to");
+        var to = fields.RequireVector3("to", -LevelLimits.Position, LevelLimits.Position);
         if (Vector3.Distance(to, common.Position) < GoPushPlatform.ArrivalDistance) throw fields.Fault("to", "is where the platform already stands: its path has no length");
         var speed = fields.OptionalFloat("speed", 1.5f, 0.1f, 20f);
         var name = common.Name;
