@@ -60,7 +60,7 @@ public sealed class HostileStoredValuesTests
         return rows;
     }
 
-    [SkippableTheory]
+    [Theory]
     [MemberData(nameof(Rows))]
     public void The_game_starts_plays_a_level_and_stays_in_its_content(string key, int value)
     {
@@ -88,12 +88,19 @@ public sealed class HostileStoredValuesTests
         }
 
         Assert.Equal(GameScenes.Level, session.World.Scenes.ActiveIndex);
-        // Known faults of the level controller, each to be fixed there; the rows skip only while the
-        // fault shows and only for the key that causes it, so a fix turns them green by itself.
-        Skip.If(key is ProgressKeys.Level or ProgressKeys.Chapter && session.Game.LevelLoadError is { } missing && missing.Contains("does not exist", StringComparison.Ordinal),
-            $"a stored {key} with no shipped level opens the level scene on its error panel, and Play returns there: GameManager.Instantiate_Level builds the path from the stored values unchecked ({session.Game.LevelLoadError})");
-        Skip.If(key == ProgressKeys.Equiped_Laser && (value < 1 || value > session.Game.Bullets.Length),
-            "a stored skin outside the shipped ones throws IndexOutOfRangeException in GameManager.FireShot on every press");
+        if (key is ProgressKeys.Level or ProgressKeys.Chapter && session.Game.LevelLoadError is { } missing)
+        {
+            // No level is shipped for that place: the scene says which file it looked for, inside
+            // the content folder, and its way back works.
+            Assert.Contains("does not exist", missing, StringComparison.Ordinal);
+            Assert.Contains("content/Chapters/Chapter ", missing, StringComparison.Ordinal);
+            Assert.Empty(refused);
+            Assert.Empty(session.World.Faults);
+            session.Click("Canvas/LevelErrorPanel/Card/MenuButton");
+            session.Run(0.6f + GameSession.WayIn);
+            Assert.Equal(GameScenes.MainMenu, session.World.Scenes.ActiveIndex);
+            return;
+        }
         Assert.Null(session.Game.LevelLoadError);
         session.Input.MoveTo(Playfield.EmptyScreen);
         session.Host.Frame();
