@@ -131,6 +131,7 @@ public class BusyLevelFrameBenchmark
     """;
 
     private HeadlessHost _host = null!;
+    private GameManager _game = null!;
     private string _root = "";
 
     [GlobalSetup]
@@ -150,12 +151,21 @@ public class BusyLevelFrameBenchmark
         var game = world.FindWithTag(Tags.GameController)!.GetComponent<GameManager>()!;
         if (game.LevelLoadError is { } error) throw new InvalidOperationException(error);
 
-        // A shot that bounces between the two upright mirrors for as long as the benchmark runs: made
-        // by hand, so the 5 s removal that fired shots get is not scheduled.
-        var shot = ShotTemplates.All[0].Instantiate(world, new Vector3(0, 3.1f, 0), Quaternion.Identity, game.Bullet_Parent);
+        _game = game;
+    }
+
+    // A shot stops at its last allowed bounce, so each iteration starts a fresh one between the two
+    // upright mirrors and measures fewer frames than it takes to spend its bounces. Made by hand, so
+    // the 5 s removal that fired shots get is not scheduled.
+    [IterationSetup]
+    public void FreshShot()
+    {
+        var world = _host.World;
+        for (var i = _game.Bullet_Parent.ChildCount - 1; i >= 0; i--) world.Destroy(_game.Bullet_Parent.GetChild(i).GameObject);
+        var shot = ShotTemplates.All[0].Instantiate(world, new Vector3(0, 3.1f, 0), Quaternion.Identity, _game.Bullet_Parent);
         shot.GetComponent<NewBullet>()!.Face(Vector3.UnitX);
-        _host.Run(2f);
-        if (game.Bullet_Parent.ChildCount != 1) throw new InvalidOperationException("the shot did not stay in flight");
+        _host.Run(0.5f);
+        if (_game.Bullet_Parent.ChildCount != 1) throw new InvalidOperationException("the shot did not stay in flight");
     }
 
     [GlobalCleanup]
@@ -164,8 +174,15 @@ public class BusyLevelFrameBenchmark
         try { Directory.Delete(_root, recursive: true); } catch (IOException) { }
     }
 
-    [Benchmark]
-    public void Frame() => _host.Frame();
+    /// <summary>Four seconds of frames: about a dozen bounces, well inside a shot's allowance.</summary>
+    [Benchmark(OperationsPerInvoke = FramesPerIteration)]
+    [InvocationCount(1, 1)]
+    public void Frames()
+    {
+        for (var i = 0; i < FramesPerIteration; i++) _host.Frame();
+    }
+
+    private const int FramesPerIteration = 240;
 }
 
 /// <summary>How fast the level checker replays a level's solution.</summary>
