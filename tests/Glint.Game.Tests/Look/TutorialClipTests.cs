@@ -38,7 +38,7 @@ public sealed class TutorialClipTests
         Assert.Empty(Of(open, ButtonDoorClip.Cap));
         Assert.NotEmpty(Of(open, ButtonDoorClip.CapPressed));
         var doorOpen = Of(open, ButtonDoorClip.Door).Single();
-        Assert.True(doorOpen.Y1 < doorShut.Y1 - 200, $"the door rose from {doorShut.Y1} to {doorOpen.Y1} px");
+        Assert.True(doorOpen.Y1 < doorShut.Y1 - 150, $"the door rose from {doorShut.Y1} to {doorOpen.Y1} px");
         Assert.Equal("THE DOOR OPENS", Caption(open));
 
         // The second shot, after the bounce, is level with the doorway and past where the door stood.

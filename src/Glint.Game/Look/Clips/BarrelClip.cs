@@ -15,10 +15,10 @@ internal static class BarrelClip
 
     private const float FloorY = 0.86f;
     private const float BarrelX = 0.5f;
-    private const float MuzzleY = 0.2f;
+    private const float MuzzleY = 0.3f;
     private const float BarrelHeight = 0.17f;
-    private const float LeftX = 0.26f;
-    private const float RightX = 0.74f;
+    private const float LeftX = 0.3f;
+    private const float RightX = 0.7f;
 
     internal static readonly Rgba Barrel = Rgba.FromHex("#D64541");
     private static readonly Rgba Band = Rgba.FromHex("#F2C94C");
@@ -55,8 +55,8 @@ internal static class BarrelClip
         var thrown = Phase(t, Blast + 0.05f, Blast + 0.6f);
         var hop = MathF.Sin(thrown * MathF.PI) * 0.12f;
         var flash = t >= Blast ? 1f - Linear(t, Blast, Blast + 0.35f) : 0f;
-        Enemy(f, LeftX - thrown * 0.1f, FloorY - hop, -thrown, flash);
-        Enemy(f, RightX + thrown * 0.1f, FloorY - hop, thrown, flash);
+        Enemy(f, LeftX - thrown * 0.06f, FloorY - hop, -thrown, flash);
+        Enemy(f, RightX + thrown * 0.06f, FloorY - hop, thrown, flash);
 
         // The blast: a flash as wide as its reach, a ring running out, smoke rising after.
         if (t >= Blast)

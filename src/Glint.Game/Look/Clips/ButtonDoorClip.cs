@@ -23,10 +23,10 @@ internal static class ButtonDoorClip
 
     private const float FloorY = 0.86f;
     private const float LaneX = 0.2f;
-    private const float MuzzleY = 0.2f;
+    private const float MuzzleY = 0.3f;
     private const float MirrorY = 0.72f;
-    private const float DoorX = 0.62f;
-    private const float EnemyX = 0.84f;
+    private const float DoorX = 0.55f;
+    private const float EnemyX = 0.74f;
 
     private static readonly Rgba Plate = Rgba.FromHex("#2E333D");
     internal static readonly Rgba Cap = Rgba.FromHex("#FF5A5F");
@@ -61,7 +61,7 @@ internal static class ButtonDoorClip
         Sparks(f, LaneX, FloorY - 0.05f, Linear(t, Pressed, Pressed + 0.4f), 0.1f, CapPressed);
 
         // The door slides up out of the mirror's line.
-        var lift = Phase(t, DoorMoves, DoorMoves + 0.65f) * 0.4f;
+        var lift = Phase(t, DoorMoves, DoorMoves + 0.65f) * 0.3f;
         var doorTop = 0.5f - lift;
         f.Rect(DoorX - 0.03f, doorTop, 0.06f, FloorY - 0.5f, Door, 0.008f);
         f.Rect(DoorX - 0.03f, doorTop + 0.08f, 0.06f, 0.025f, DoorStripe);

@@ -18,12 +18,12 @@ internal static class PortalClip
     public const float Hit = 1.7f;
 
     private const float FloorY = 0.86f;
-    private const float MuzzleX = 0.14f;
+    private const float MuzzleX = 0.19f;
     private const float TopY = 0.34f;
     private const float EntryX = 0.5f;
     private const float ExitX = 0.2f;
     private const float LowY = 0.76f;
-    private const float EnemyX = 0.8f;
+    private const float EnemyX = 0.72f;
 
     private static readonly Rgba Entry = Rgba.FromHex("#FF8A3D");
     private static readonly Rgba Exit = Rgba.FromHex("#3DA5FF");
