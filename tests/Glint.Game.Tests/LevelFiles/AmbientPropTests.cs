@@ -2,6 +2,7 @@ using System.Numerics;
 using Glint.Game.LevelFiles;
 using Glint.Game.Pieces;
 using Glint.Game.Tests.Level;
+using Glint.Platform.Scenes;
 
 namespace Glint.Game.Tests.LevelFiles;
 
@@ -84,5 +85,28 @@ public sealed class AmbientPropTests
         var camera = field.World.Screen.MainCamera!.Transform.Position;
         var sign = field.Piece("Sign");
         Assert.True(Vector3.Dot(Vector3.Normalize(sign.Position - camera), sign.Forward) > 0.9999f, "the sign's back is to the camera");
+    }
+
+    [Fact]
+    public void A_head_aimed_at_the_shot_rests_on_the_muzzle_and_follows_each_shot_in_flight()
+    {
+        using var field = new Playfield(Level("""{ "aim": "shot" }"""));
+        var head = field.Piece("Fan");
+        var muzzle = field.Piece("Muzzle");
+        field.Run(0.1f);
+        static float Facing(Transform head, Vector3 at) => Vector3.Dot(Vector3.Normalize(at - head.Position), head.Forward);
+        Assert.True(Facing(head, muzzle.Position) > 0.9999f, "rests on the muzzle");
+
+        field.TapEmpty();
+        field.Run(0.15f);
+        var shot = field.Game.Bullet_Parent;
+        Assert.True(shot.ChildCount > 0, "a shot flies");
+        var flying = shot.GetChild(shot.ChildCount - 1);
+        Assert.True(Vector3.Distance(flying.Position, muzzle.Position) > 0.5f, "the shot has left the muzzle");
+        Assert.True(Facing(head, flying.Position) > 0.999f, $"follows the shot at {flying.Position}");
+
+        Assert.True(field.Session.Host.RunUntil(() => shot.ChildCount == 0, 5f));
+        field.Run(0.05f);
+        Assert.True(Facing(head, muzzle.Position) > 0.9999f, "back on the muzzle once the shot is gone");
     }
 }

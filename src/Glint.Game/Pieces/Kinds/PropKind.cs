@@ -73,7 +73,7 @@ internal sealed class PropKind : PieceKind
 
         if (roam is not null && speed is null) throw fields.Fault("speed", "is missing: a roam needs its speed in units a second");
         if (roam is null && speed is not null) throw fields.Fault("speed", "goes with \"roam\", which is not given");
-        if (aim is not null)
+        if (aim is not null && aim != ShotTarget)
         {
             if (aim == common.Name) throw fields.Fault("aim", "names the prop itself");
             context.Refer(fields, "aim", aim, static _ => true, "a piece");
@@ -95,9 +95,12 @@ internal sealed class PropKind : PieceKind
 
     private static Vector3? Given(Vector3 value) => float.IsNaN(value.X) ? null : value;
 
+    /// <summary>What <c>aim</c> says to follow the shot in flight rather than a piece.</summary>
+    public const string ShotTarget = "shot";
+
     private static void LinkAmbient(PieceContext context, string name, Ambient ambient)
     {
-        if (ambient.Roam is null && ambient.Aim is null) return;
+        if (ambient.Roam is null && (ambient.Aim is null || ambient.Aim == ShotTarget)) return;
         context.Link(level =>
         {
             var prop = PieceNamed(level, name);
@@ -113,7 +116,7 @@ internal sealed class PropKind : PieceKind
                 }
                 prop.GetComponent<Waypoints>()!.waypoints = points;
             }
-            if (ambient.Aim is { } aim) prop.GetComponent<AimScript>()!.Target = PieceNamed(level, aim).Transform;
+            if (ambient.Aim is { } aim && aim != ShotTarget) prop.GetComponent<AimScript>()!.Target = PieceNamed(level, aim).Transform;
         });
     }
 
@@ -142,7 +145,11 @@ internal sealed class PropKind : PieceKind
         if (ambient.Spin is { } spin) go.AddComponent(new Rotate { speed = 1f, eulerAngles = spin });
         if (ambient.Pulse is { } pulse) go.AddComponent(new FadeMaterials { FadeSpeed = pulse });
         if (ambient.Roam is not null) go.AddComponent(new Waypoints { speed = ambient.RoamSpeed });
-        if (ambient.Aim is not null) go.AddComponent(new AimScript { head = go.Transform, Offset = ambient.AimOffset, aim = true });
+        if (ambient.Aim is not null)
+        {
+            var aim = go.AddComponent(new AimScript { head = go.Transform, Offset = ambient.AimOffset, aim = true });
+            if (ambient.Aim == ShotTarget) go.AddComponent(new ShotWatcher { Aim = aim });
+        }
         if (ambient.FaceCamera) go.AddComponent(new LookatCamera());
     }
 }
