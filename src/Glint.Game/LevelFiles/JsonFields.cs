@@ -232,6 +232,20 @@ public sealed class JsonFields
         }
     }
 
+    /// <summary>Entry <paramref name="entry"/> (from 1) of the list in <paramref name="name"/>, read as an [x, y, z] of numbers in range.</summary>
+    internal Vector3 VectorEntry(JsonElement value, string name, int entry, float min, float max)
+    {
+        if (value.ValueKind != JsonValueKind.Array || value.GetArrayLength() != 3) throw Fault(name, $"entry {entry}: expected a list of 3 numbers, found {Describe(value)}");
+        return new Vector3(Component(value[0], "x"), Component(value[1], "y"), Component(value[2], "z"));
+
+        float Component(JsonElement element, string axis)
+        {
+            var f = ToFloat(element, name);
+            if (f < min || f > max) throw Fault(name, $"entry {entry}: {axis} is {Text(f)}, out of range ({Text(min)} to {Text(max)})");
+            return f;
+        }
+    }
+
     private static string Text(float f) => f.ToString(CultureInfo.InvariantCulture);
 
     private float ToFloat(JsonElement value, string name)

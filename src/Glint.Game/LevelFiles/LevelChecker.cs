@@ -7,6 +7,7 @@ using Glint.Platform.Hosting;
 using Glint.Platform.Input;
 using Glint.Platform.Scenes;
 using Glint.Platform.Storage;
+using Glint.Platform.Ui;
 
 namespace Glint.Game.LevelFiles;
 
@@ -76,6 +77,14 @@ public static class LevelChecker
             var game = world.FindWithTag(Tags.GameController)!.GetComponent<GameManager>()!;
             if (game.LevelLoadError is { } error) return new LevelCheckResult(chapter, level, false, 0, 0, 0, error);
             band = game.Ammo.Three_stars_Ammo_Count;
+            // A level that is never won shows its video tutorial first; close it as a player does,
+            // with a click on its button, before the recorded moves.
+            if (game.TutoPanel.ActiveSelf && game.TutoPanel.Transform.Find("Card/CloseButton")?.GameObject.GetComponent<RectTransform>() is { } close)
+            {
+                host.Click(close.GetScreenRect().Center);
+                host.Frames(2);
+                trace?.Invoke("  closed the tutorial panel");
+            }
 
             var file = LevelSolution.PathFor(contentRoot, chapter, level);
             if (!File.Exists(file)) return new LevelCheckResult(chapter, level, false, 0, 0, band, $"no recorded solution ({Path.GetRelativePath(contentRoot, file)})");

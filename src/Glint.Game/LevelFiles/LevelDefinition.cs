@@ -51,7 +51,13 @@ public enum TutorialKind
 
     /// <summary>Turn the piece; its mirror works once it has been pressed (chapter 1, level 7).</summary>
     Turn,
+
+    /// <summary>Show a tutorial clip in the level's video panel (the first level of a chapter's new idea).</summary>
+    Video,
 }
 
-/// <summary>A level's tutorial: the gesture and the piece it is taught on.</summary>
-public sealed record TutorialStep(TutorialKind Kind, string Piece);
+/// <summary>
+/// A level's tutorial: the gesture and the piece it is taught on, or, for a video, the clip and the
+/// text under it (null: the clip's own).
+/// </summary>
+public sealed record TutorialStep(TutorialKind Kind, string? Piece, string? Clip = null, string? Text = null);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.Json;
+using Glint.Game.Look.Clips;
 using Glint.Game.Pieces.Kinds;
 
 namespace Glint.Game.LevelFiles;
@@ -12,6 +13,9 @@ public static class LevelFileReader
 {
     /// <summary>Most shots a level may allow: the ammo bar holds seven.</summary>
     public const int MaxShots = 7;
+
+    /// <summary>Longest text a video tutorial may show under its clip (the panel holds three lines).</summary>
+    public const int MaxTutorialText = 120;
 
     /// <summary>Parses <paramref name="json"/>; <paramref name="file"/> names it in every message.</summary>
     public static LevelDefinition Read(string file, string json) => Read(file, json, fieldsAsked: null);
@@ -90,12 +94,29 @@ public static class LevelFileReader
                     "drag" => TutorialKind.Drag,
                     "press" => TutorialKind.Press,
                     "turn" => TutorialKind.Turn,
-                    _ => throw step.Fault("kind", $"\"{kindText}\" is not \"drag\", \"press\" or \"turn\""),
+                    "video" => TutorialKind.Video,
+                    _ => throw step.Fault("kind", $"\"{kindText}\" is not \"drag\", \"press\", \"turn\" or \"video\""),
                 };
-                var piece = step.RequireString("piece");
-                if (!names.Contains(piece)) throw step.Fault("piece", $"'{piece}' is not a piece of this level");
+                // Every field is asked for whatever the kind, so one that does not belong is refused by name.
+                var piece = step.OptionalString("piece");
+                var clip = step.OptionalString("clip");
+                var text = step.OptionalString("text");
                 step.RejectUnknown();
-                tutorial = new TutorialStep(kind, piece);
+                if (kind == TutorialKind.Video)
+                {
+                    if (piece is not null) throw step.Fault("piece", "a video tutorial is taught on no piece");
+                    if (clip is null) throw step.Fault("clip", $"is missing: a video tutorial names its clip ({string.Join(", ", TutorialClips.Names)})");
+                    if (!TutorialClips.Exists(clip)) throw step.Fault("clip", $"\"{clip}\" is not a tutorial clip ({string.Join(", ", TutorialClips.Names)})");
+                    if (text is { Length: 0 or > MaxTutorialText }) throw step.Fault("text", $"holds 1 to {MaxTutorialText} characters");
+                }
+                else
+                {
+                    if (piece is null) throw step.Fault("piece", "is missing");
+                    if (!names.Contains(piece)) throw step.Fault("piece", $"'{piece}' is not a piece of this level");
+                    if (clip is not null) throw step.Fault("clip", $"goes with a \"video\" tutorial, not a \"{kindText}\" one");
+                    if (text is not null) throw step.Fault("text", $"goes with a \"video\" tutorial, not a \"{kindText}\" one");
+                }
+                tutorial = new TutorialStep(kind, piece, clip, text);
             }
             root.RejectUnknown();
 

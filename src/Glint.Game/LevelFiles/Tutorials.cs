@@ -1,4 +1,5 @@
 using Glint.Game.Look;
+using Glint.Game.Look.Clips;
 using Glint.Game.Manipulation;
 using Glint.Game.Shot;
 using Glint.Platform.Physics;
@@ -9,12 +10,20 @@ namespace Glint.Game.LevelFiles;
 /// <summary>Puts a level's tutorial step on its piece: the hint, the step component and the level's own manager.</summary>
 internal static class Tutorials
 {
-    public static void Wire(GameObject levelRoot, GameObject piece, TutorialStep step)
+    public static void Wire(GameObject levelRoot, GameObject? piece, TutorialStep step)
     {
         switch (step.Kind)
         {
+            case TutorialKind.Video:
+            {
+                // Beside the level's LevelManager, through which it reaches the level controller.
+                var clip = step.Clip!;
+                levelRoot.AddComponent(new TutoManager { videoClip = TutorialClips.Get(clip), tuto_string = step.Text ?? TutorialClips.DefaultText(clip) });
+                return;
+            }
             case TutorialKind.Drag:
             {
+                ArgumentNullException.ThrowIfNull(piece);
                 var rail = piece.Transform.Parent ?? levelRoot.Transform;
                 var hint = TutorialHints.Drag(rail, piece.Transform.LocalPosition.X, TutoTransition.LockX);
                 var grab = new List<Collider>();
@@ -27,10 +36,12 @@ internal static class Tutorials
                 break;
             }
             case TutorialKind.Press:
+                ArgumentNullException.ThrowIfNull(piece);
                 piece.AddComponent(new LevelTwoManager { TutoObject = TutorialHints.Press(piece.Transform) });
                 break;
             case TutorialKind.Turn:
             {
+                ArgumentNullException.ThrowIfNull(piece);
                 var hint = TutorialHints.Turn(piece.Transform, 0.7f);
                 // The mirror's face is off in the template; the step or the manager turns it on.
                 var face = piece.Transform.Find("Face")?.GameObject.GetComponent<Collider>();

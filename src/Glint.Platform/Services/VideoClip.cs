@@ -2,9 +2,6 @@ using Glint.Platform.Audio;
 
 namespace Glint.Platform.Services;
 
-/// <summary>Where and how one frame of a video clip is drawn, in screen pixels.</summary>
-public readonly record struct VideoFrame(float Time, float X, float Y, float Width, float Height, float Alpha);
-
 /// <summary>
 /// A tutorial clip. The game ships no video files: a clip is an animation the game draws itself,
 /// frame by frame, with optional sound tracks.

@@ -37,7 +37,7 @@ internal sealed class Playfield : IDisposable
             entries.Add(entry);
         }
         Session = new GameSession(GameSession.StoreWith(entries.ToArray()), _content.Root).OpenAndSettle(GameScenes.Level);
-        Assert.Null(Game.LevelLoadError);
+        Assert.True(Game.LevelLoadError is null, Game.LevelLoadError);
     }
 
     public GameSession Session { get; }
