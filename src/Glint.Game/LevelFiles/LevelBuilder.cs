@@ -26,7 +26,7 @@ public static class LevelBuilder
         var enemies = new GameObject[level.Enemies.Count];
         for (var i = 0; i < enemies.Length; i++) enemies[i] = byName[level.Enemies[i]];
 
-        if (level.Tutorial is { } tutorial) Tutorials.Wire(root, tutorial.Piece is { } piece ? root.Transform.FindDeep(piece)!.GameObject : null, tutorial);
+        if (level.Tutorial is { } tutorial) Tutorials.Wire(root, tutorial.Piece is { } piece ? root.Transform.FindNearest(piece)!.GameObject : null, tutorial);
 
         // Added last, so that its creation step sees the whole tree built.
         root.AddComponent(new LevelManager

@@ -212,6 +212,6 @@ public static class LevelChecker
     private static GameObject FindPiece(GameManager game, string name)
     {
         var root = game.LevelInstance ?? throw new InvalidOperationException("the level did not load");
-        return root.Transform.FindDeep(name)?.GameObject ?? throw new InvalidOperationException($"the solution names a piece \"{name}\" that the level does not have");
+        return root.Transform.FindNearest(name)?.GameObject ?? throw new InvalidOperationException($"the solution names a piece \"{name}\" that the level does not have");
     }
 }

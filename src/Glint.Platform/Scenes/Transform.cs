@@ -160,16 +160,24 @@ public sealed class Transform
     }
 
     /// <summary>
-    /// This transform or the first one below it, depth first in child order, whose object is called
-    /// <paramref name="name"/>; null if none is.
+    /// The transform below this one nearest to it, breadth first, whose object is called
+    /// <paramref name="name"/>; null if none is. Where a tree holds pieces that carry parts of their
+    /// own (a figure's "Head"), this finds a piece before any part of an earlier piece, as a depth-first
+    /// search would not. Allocates its queue: for building, not for frames.
     /// </summary>
-    public Transform? FindDeep(string name)
+    public Transform? FindNearest(string name)
     {
-        if (GameObject.Name == name) return this;
-        for (var i = 0; i < _children.Count; i++)
+        var queue = new Queue<Transform>();
+        queue.Enqueue(this);
+        while (queue.Count > 0)
         {
-            var found = _children[i].FindDeep(name);
-            if (found is not null) return found;
+            var t = queue.Dequeue();
+            for (var i = 0; i < t._children.Count; i++)
+            {
+                var child = t._children[i];
+                if (child.GameObject.Name == name) return child;
+                queue.Enqueue(child);
+            }
         }
         return null;
     }

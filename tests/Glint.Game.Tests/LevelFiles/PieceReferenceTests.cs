@@ -58,6 +58,19 @@ public class PieceReferenceTests
     }
 
     [Fact]
+    public void A_door_named_like_a_part_of_the_shooter_is_the_one_its_button_opens()
+    {
+        // The muzzle's shooter figure has a "Head"; the button must find the piece, not that part.
+        var level = LevelFileReader.Read("head level", Level("""
+            { "kind": "button", "name": "Switch", "position": [1, -2, 0], "opens": ["Head"] },
+            { "kind": "door", "name": "Head", "position": [-1, 0, 0], "scale": [0.3, 2, 1] }
+            """));
+        var root = LevelBuilder.Build(level, "Level");
+        var opener = root.Transform.Find("Switch")!.GameObject.GetComponent<GO_Button>()!;
+        Assert.Same(root.Transform.Find("Head")!.GameObject.GetComponent<Animator>(), opener.Door1);
+    }
+
+    [Fact]
     public void An_opened_door_slides_out_of_the_way_and_the_next_shot_goes_through_the_doorway()
     {
         const string level = """

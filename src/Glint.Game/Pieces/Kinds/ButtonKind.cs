@@ -49,15 +49,15 @@ internal sealed class ButtonKind : PieceKind
         var name = common.Name;
         context.Link(level =>
         {
-            var piece = level.FindDeep(name)!.GameObject;
+            var piece = level.FindNearest(name)!.GameObject;
             if (piece.GetComponent<GO_Button>() is { } opener)
             {
-                opener.Door1 = level.FindDeep(doors[0])!.GameObject.GetComponent<Animator>();
-                opener.Door2 = doors.Count > 1 ? level.FindDeep(doors[1])!.GameObject.GetComponent<Animator>() : null;
+                opener.Door1 = level.FindNearest(doors[0])!.GameObject.GetComponent<Animator>();
+                opener.Door2 = doors.Count > 1 ? level.FindNearest(doors[1])!.GameObject.GetComponent<Animator>() : null;
             }
             else
             {
-                piece.GetComponent<GO_Button_Type2>()!.GP = level.FindDeep(platform!)!.GameObject.GetComponent<GoPushPlatform>();
+                piece.GetComponent<GO_Button_Type2>()!.GP = level.FindNearest(platform!)!.GameObject.GetComponent<GoPushPlatform>();
             }
         });
 

@@ -31,7 +31,7 @@ internal sealed class PlatformKind : PieceKind
         var name = common.Name;
         context.Link(level =>
         {
-            var platform = level.FindDeep(name)!;
+            var platform = level.FindNearest(name)!;
             // The target and the path bar stand beside the platform, not on it, so they stay put while it moves.
             var target = new GameObject(name + " target");
             target.Transform.SetParent(level, worldPositionStays: false);

@@ -120,25 +120,10 @@ internal sealed class PropKind : PieceKind
         });
     }
 
-    // Breadth first: pieces stand right under the root or on a rail, while a depth-first search finds
-    // a part of an earlier piece first (the muzzle's shooter has a "Head"; a prop called "Head" was
-    // never found).
-    private static GameObject PieceNamed(Transform level, string name)
-    {
-        var queue = new Queue<Transform>();
-        queue.Enqueue(level);
-        while (queue.Count > 0)
-        {
-            var t = queue.Dequeue();
-            for (var i = 0; i < t.ChildCount; i++)
-            {
-                var child = t.GetChild(i);
-                if (child.GameObject.Name == name) return child.GameObject;
-                queue.Enqueue(child);
-            }
-        }
-        throw new InvalidOperationException($"No piece '{name}' stands in the level.");
-    }
+    // Nearest first: pieces stand right under the root or on a rail, and a depth-first search would
+    // find a part of an earlier piece first (the muzzle's shooter has a "Head").
+    private static GameObject PieceNamed(Transform level, string name) =>
+        level.FindNearest(name)?.GameObject ?? throw new InvalidOperationException($"No piece '{name}' stands in the level.");
 
     private static void AddAmbient(GameObject go, Ambient ambient)
     {

@@ -2,27 +2,32 @@ using Glint.Platform.Scenes;
 
 namespace Glint.Platform.Tests.Scenes;
 
-public class TransformFindDeepTests
+public class TransformFindNearestTests
 {
     // Root
+    //   Shooter
+    //     Head     <- a part of an earlier piece, deeper than the piece called "Head" after it
     //   Rail
-    //     Mirror   <- the first "Mirror" depth first, though a shallower one comes later
-    //   Mirror
+    //     Mirror   <- carried: found, as nothing of that name stands higher
+    //   Head
     //   Wall
     [Theory]
-    [InlineData("Root", "Root")]
+    [InlineData("Head", "Root/Head")]
     [InlineData("Mirror", "Root/Rail/Mirror")]
     [InlineData("Wall", "Root/Wall")]
+    [InlineData("Root", null)]
     [InlineData("Ghost", null)]
-    public void Finds_itself_or_the_first_object_of_that_name_depth_first(string name, string? expected)
+    public void Finds_the_nearest_object_of_that_name_below_breadth_first(string name, string? expected)
     {
         var root = new GameObject("Root");
+        var shooter = new GameObject("Shooter", root.Transform);
+        _ = new GameObject("Head", shooter.Transform);
         var rail = new GameObject("Rail", root.Transform);
         _ = new GameObject("Mirror", rail.Transform);
-        _ = new GameObject("Mirror", root.Transform);
+        _ = new GameObject("Head", root.Transform);
         _ = new GameObject("Wall", root.Transform);
 
-        var found = root.Transform.FindDeep(name);
+        var found = root.Transform.FindNearest(name);
 
         Assert.Equal(expected, found is null ? null : PathOf(found));
     }
