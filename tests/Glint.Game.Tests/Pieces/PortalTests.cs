@@ -236,4 +236,13 @@ public sealed class PortalTests
     }
 
     private static Rgba Times(Rgba c, float k) => new(c.R * k, c.G * k, c.B * k, c.A * k);
+
+    [Fact]
+    public void A_portal_named_like_a_part_of_another_piece_is_still_wired_to_its_own_exit()
+    {
+        // The boundaries' walls are called "Left" and "Right" inside that piece.
+        using var field = new Playfield(Slant.Replace("\"Gate\"", "\"Right\""));
+        var entry = field.Piece("Right/Portal").GameObject.GetComponent<PortalIn>()!;
+        Assert.Same(field.Piece("Right exit").GameObject.GetComponent<PortalOut>(), entry.PO);
+    }
 }

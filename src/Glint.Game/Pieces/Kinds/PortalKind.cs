@@ -84,7 +84,9 @@ internal sealed class PortalKind : PieceKind
             var exitPiece = BuildExit(name + " exit", direction, speed);
             exitPiece.Transform.SetParent(level, worldPositionStays: false);
             exitPiece.Transform.LocalPosition = exitAt;
-            var entry = level.FindDeep(name)!.Find(LaserNew.PortalName)!.GameObject.GetComponent<PortalIn>()!;
+            // A portal stands directly under the root (no rail carries one): a deep search could find a
+            // part of another piece first, such as the boundaries' wall called "Right".
+            var entry = level.Find(name)!.Find(LaserNew.PortalName)!.GameObject.GetComponent<PortalIn>()!;
             entry.PO = exitPiece.GetComponent<PortalOut>();
         });
 
