@@ -1,5 +1,6 @@
 using System.Collections;
 using Glint.Game.FrontEnd;
+using Glint.Game.Shot;
 using Glint.Platform.Physics;
 using Glint.Platform.Rendering;
 using Glint.Platform.Scenes;
@@ -15,6 +16,9 @@ public sealed class PortalIn : Component, ICollisionEnterHandler
 {
     /// <summary>How much brighter than at rest the entry's rim gets at the top of a flash.</summary>
     public const float GlowFactor = 4f;
+
+    /// <summary>Most portals one line of shots passes through; far more than any level's path takes.</summary>
+    public const int MaxPasses = 8;
 
     /// <summary>The exit of this pair.</summary>
     public PortalOut? PO;
@@ -47,12 +51,17 @@ public sealed class PortalIn : Component, ICollisionEnterHandler
     /// <inheritdoc />
     public void OnCollisionEnter(Collision collision)
     {
-        if (!collision.GameObject.CompareTag(Tags.Bullet)) return;
+        var shot = collision.GameObject;
+        if (!shot.CompareTag(Tags.Bullet)) return;
         AudioManager.Instance?.Play_SFX_Portal();
         VFX?.Play();
+        // A line of shots that keeps coming back into its own entry (mirrors set so the exit's shot
+        // returns) would fly for ever, and a level with no shots left could never be lost; after
+        // MaxPasses the entry swallows the shot, which then stops here as at any wall.
+        var passes = shot.GetComponent<NewBullet>()?.PortalPasses ?? 0;
         // At once, in the same contact: the exit's shot then joins the live shots before the entered
         // one's loss check could count them and find none.
-        PO?.Shoot();
+        if (passes < MaxPasses) PO?.Shoot(passes + 1);
         StartSequence(Glow());
     }
 

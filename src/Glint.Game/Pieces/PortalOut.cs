@@ -69,7 +69,10 @@ public sealed class PortalOut : Component
     }
 
     /// <summary>Fires a fresh shot from the exit; it does not count against the level's shots.</summary>
-    public void Shoot()
+    public void Shoot() => Shoot(1);
+
+    /// <summary>Fires a fresh shot that has come through <paramref name="passes"/> portals.</summary>
+    internal void Shoot(int passes)
     {
         StartSequence(Glow());
         VFX?.Play();
@@ -80,6 +83,7 @@ public sealed class PortalOut : Component
         if (shot.GetComponent<NewBullet>() is { } bullet)
         {
             bullet.GM = GM;
+            bullet.PortalPasses = passes;
             // The exit's direction exactly, as its preview reflects it, not as read back from the rotation.
             if (_preview is not null) bullet.Face(_preview.Shooting_Direction);
         }

@@ -245,4 +245,35 @@ public sealed class PortalTests
         var entry = field.Piece("Right/Portal").GameObject.GetComponent<PortalIn>()!;
         Assert.Same(field.Piece("Right exit").GameObject.GetComponent<PortalOut>(), entry.PO);
     }
+
+    /// <summary>The exit fires left into a mirror that turns its shot up into the entry again.</summary>
+    private const string Loop = """
+    {
+      "ammo": { "max": 1, "threeStars": 1, "twoStars": 0 },
+      "enemies": ["Enemy"],
+      "pieces": [
+        { "kind": "boundaries", "name": "Boundaries", "size": [6, 10.4, 2] },
+        { "kind": "muzzle", "name": "Muzzle", "position": [-1.5, 3, 0], "direction": [0, -1, 0] },
+        { "kind": "portal", "name": "Gate", "position": [-1.5, 0.5, 0], "exit": { "position": [1.5, -2, 0], "direction": [-1, 0, 0] } },
+        { "kind": "mirror", "name": "Back", "position": [-1.5, -2, 0], "rotation": [0, 0, -45], "length": 1.2 },
+        { "kind": "ground", "name": "Ground", "position": [2, -4.5, 0], "scale": [1.5, 0.5, 1] },
+        { "kind": "enemy", "name": "Enemy", "position": [2, -4.25, 0] }
+      ]
+    }
+    """;
+
+    [Fact]
+    public void A_shot_looped_back_into_its_own_entry_is_swallowed_after_a_few_passes_and_the_level_can_be_lost()
+    {
+        using var field = new Playfield(Loop);
+        var seen = new HashSet<GameObject>();
+        field.TapEmpty();
+        field.Session.Host.RunUntil(() =>
+        {
+            for (var i = 0; i < field.ShotsAlive; i++) seen.Add(field.Game.Bullet_Parent.GetChild(i).GameObject);
+            return field.Game.GameOverPanel.ActiveSelf;
+        }, 20f);
+        Assert.True(field.Game.GameOverPanel.ActiveSelf, $"the level was never lost; {seen.Count} shots seen, {field.ShotsAlive} still in flight");
+        Assert.Equal(1 + PortalIn.MaxPasses, seen.Count);
+    }
 }
