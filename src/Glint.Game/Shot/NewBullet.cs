@@ -42,6 +42,9 @@ public sealed class NewBullet : Component, ICollisionEnterHandler, ITriggerEnter
 
     public GameManager? GM;
 
+    /// <summary>How many portals this shot's line has come through: 0 for a shot the player fired.</summary>
+    public int PortalPasses;
+
     private readonly List<MeshRenderer> _renderers = new();
 
     // The facing as an exact unit vector. The transform's rotation shows it, but a rotation rebuilt

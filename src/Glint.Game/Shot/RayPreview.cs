@@ -25,6 +25,13 @@ public abstract class RayPreview : Component
     public Ray ray;
     public RaycastHit hit;
 
+    /// <summary>
+    /// Radius of the sphere swept along the path; 0 casts a thin ray. A portal exit sweeps the shot's own
+    /// sphere: a thin ray meets a tilted mirror a shot's radius further on than the shot does, and the
+    /// corner it draws is then a tenth of a unit or more off the shot's real path.
+    /// </summary>
+    public float sphereRadius;
+
     /// <summary>Whether this variant shows and hides portal exits' previews.</summary>
     protected abstract bool HandlesPortals { get; }
 
@@ -45,7 +52,7 @@ public abstract class RayPreview : Component
 
         for (var cast = 0; cast < reflections; cast++)
         {
-            if (!physics.Raycast(ray, _remainingLength, LayerMask, out hit, QueryTriggers.Collide))
+            if (!Cast(physics))
             {
                 // Nothing ahead: the same ray is cast again until the cast count runs out, so the line
                 // ends in repeated points.
@@ -53,9 +60,19 @@ public abstract class RayPreview : Component
                 continue;
             }
             Append(line, hit.Point);
-            _remainingLength -= Vector3.Distance(ray.Origin, hit.Point);
             var reflected = Vector3.Normalize(MirrorBounce.Reflect(ray.Direction, hit.Normal));
-            ray = new Ray(hit.Point, reflected);
+            if (sphereRadius > 0)
+            {
+                // Swept as the shot flies: the budget is the sweep's distance and the next cast starts
+                // at the sphere's centre at contact, as the main preview does.
+                _remainingLength -= hit.Distance;
+                ray = new Ray(ray.Origin + ray.Direction * hit.Distance, reflected);
+            }
+            else
+            {
+                _remainingLength -= Vector3.Distance(ray.Origin, hit.Point);
+                ray = new Ray(hit.Point, reflected);
+            }
 
             var hitObject = hit.Collider.GameObject;
             PreviewMarks.Breakable(hitObject, ref temp);
@@ -66,6 +83,10 @@ public abstract class RayPreview : Component
 
         PlaceArrows(line);
     }
+
+    private bool Cast(PhysicsWorld physics) => sphereRadius > 0
+        ? physics.SphereCast(ray.Origin, sphereRadius, ray.Direction, _remainingLength, LayerMask, out hit, QueryTriggers.Collide)
+        : physics.Raycast(ray, _remainingLength, LayerMask, out hit, QueryTriggers.Collide);
 
     /// <summary>Whether the end arrow shows, given the path just drawn.</summary>
     protected abstract bool EndArrowShown(LineRenderer line);

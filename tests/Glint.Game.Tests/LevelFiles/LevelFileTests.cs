@@ -57,6 +57,17 @@ public class LevelFileTests
         { Level(pieces: Muzzle + """, { "kind": "wall", "name": "W", "scale": [1, 1, 1], "scale": [1e30, 1, 1] }"""), ["piece 2, field 'scale'", "is given twice"] },
         // The build looks enemies up among the level's own pieces: a carried one is refused by name.
         { Level(pieces: Muzzle + """, { "kind": "rail", "name": "R", "length": 2, "piece": { "kind": "mirror", "name": "Mirror" } }""", extra: """, "enemies": ["Mirror"]"""), ["field 'enemies'", "entry 1 names 'Mirror', which a rail carries"] },
+        // Portals: the exit is required, fires in the plane, and must neither loop the shot nor fire into a wall.
+        { Level(pieces: Muzzle + """, { "kind": "portal", "name": "P", "position": [0, 1, 0] }"""), ["piece 2 ('P', portal)", "field 'exit'", "a portal needs its exit"] },
+        { Level(pieces: Muzzle + """, { "kind": "portal", "name": "P", "exit": { "position": [2, 0, 0] } }"""), ["piece 2 ('P', portal), field 'exit', field 'direction'", "is missing"] },
+        { Level(pieces: Muzzle + """, { "kind": "portal", "name": "P", "exit": { "position": [2, 0, 0], "direction": [0, 0, 0] } }"""), ["piece 2 ('P', portal), field 'exit', field 'direction'", "too short to fire along"] },
+        { Level(pieces: Muzzle + """, { "kind": "portal", "name": "P", "exit": { "position": [2, 0, 0], "direction": [0, 0, 1] } }"""), ["field 'exit', field 'direction'", "leaves the puzzle's plane"] },
+        { Level(pieces: Muzzle + """, { "kind": "portal", "name": "P", "exit": { "position": [2, 0, 0], "direction": [1, 0, 0], "facing": 1 } }"""), ["piece 2 ('P', portal), field 'exit'", "unknown field 'facing'"] },
+        { Level(pieces: Muzzle + """, { "kind": "portal", "name": "P", "position": [-2, 0.3, 0], "exit": { "position": [2, 0, 0], "direction": [-1, 0, 0] } }"""), ["field 'exit', field 'direction'", "fires straight back into the portal's own entry"] },
+        { Level(pieces: Muzzle + """, { "kind": "portal", "name": "P", "exit": { "position": [0.2, 0, 0], "direction": [1, 0, 0] } }"""), ["field 'exit', field 'position'", "inside the portal's own entry"] },
+        { Level(pieces: Muzzle + """, { "kind": "portal", "name": "P", "position": [-2, 0, 0], "exit": { "position": [2, 0, 0], "direction": [1, 0, 0] } }, { "kind": "wall", "name": "Side", "position": [2.6, 0, 0], "scale": [0.3, 3, 1] }"""), ["piece 2 ('P', portal), field 'exit', field 'direction'", "faces straight into 'Side'"] },
+        { Level(pieces: Muzzle + """, { "kind": "wall", "name": "Slab", "position": [2, -1, 0], "rotation": [0, 0, 90], "scale": [3, 0.4, 1] }, { "kind": "portal", "name": "P", "position": [-2, 0, 0], "exit": { "position": [2, 0, 0], "direction": [0, 1, 0] } }"""), ["piece 3 ('P', portal), field 'exit', field 'position'", "puts the exit inside 'Slab'"] },
+        { Level(pieces: Muzzle + """, { "kind": "portal", "name": "P", "speed": 0, "exit": { "position": [2, 0, 0], "direction": [1, 0, 0] } }"""), ["piece 2 ('P', portal)", "field 'speed'", "out of range"] },
         { "{ \"ammo\": ", ["not valid JSON", "line 1"] },
     };
 

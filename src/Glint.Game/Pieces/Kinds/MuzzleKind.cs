@@ -18,7 +18,8 @@ internal sealed class MuzzleKind : PieceKind
 
     public override PieceTraits Traits => PieceTraits.LevelMuzzle;
 
-    private static GameObject Arrow(Transform parent, string name, float size)
+    /// <summary>A preview arrow: a glowing cone along its local forward.</summary>
+    internal static GameObject Arrow(Transform parent, string name, float size)
     {
         var arrow = new GameObject(name, parent);
         var cone = Primitives.Part(arrow.Transform, "Cone", PrimitiveShape.Cone, Vector3.Zero, new Vector3(size * 0.7f, size, size * 0.7f), Palette.Preview, new Vector3(90, 0, 0), gloss: 0.9f);

@@ -17,6 +17,8 @@ public sealed class PieceContext
     private readonly Dictionary<string, PieceKind> _kinds = new(StringComparer.Ordinal);
     private readonly List<(string Name, Func<PieceKind, bool> Fits, string What, Func<string, LevelFileException> Fault)> _references = new();
     private readonly List<Action<Transform>> _links = new();
+    private readonly List<(PieceKind Kind, PieceCommon Common)> _placed = new();
+    private readonly List<Action<IReadOnlyList<(PieceKind Kind, PieceCommon Common)>>> _layoutChecks = new();
 
     internal PieceContext(HashSet<string> names) => _names = names;
 
@@ -38,7 +40,14 @@ public sealed class PieceContext
     /// </summary>
     public void Link(Action<Transform> wire) => _links.Add(wire);
 
-    /// <summary>Fails on the first reference to a piece that is missing or of the wrong kind.</summary>
+    /// <summary>
+    /// Asks for a check of the level's layout once every piece is read: <paramref name="check"/> gets the
+    /// pieces that stand directly under the level's root (not those a rail carries, which move), with
+    /// their kinds, and throws the fault it finds (a portal exit facing straight into a wall).
+    /// </summary>
+    public void CheckLayout(Action<IReadOnlyList<(PieceKind Kind, PieceCommon Common)>> check) => _layoutChecks.Add(check);
+
+    /// <summary>Fails on the first reference to a piece that is missing or of the wrong kind, then on the first layout fault.</summary>
     internal void CheckReferences()
     {
         foreach (var (name, fits, what, fault) in _references)
@@ -46,6 +55,7 @@ public sealed class PieceContext
             if (!_kinds.TryGetValue(name, out var kind)) throw fault($"names '{name}', which is not a piece of this level");
             if (!fits(kind)) throw fault($"names '{name}', a {kind.Kind}, which is not {what}");
         }
+        foreach (var check in _layoutChecks) check(_placed);
     }
 
     /// <summary>Claims a piece name; false if another piece already has it.</summary>
@@ -81,6 +91,7 @@ public sealed class PieceContext
         var common = new PieceCommon(kindName, name, position, rotation, scale);
         var build = kind.Read(fields, common, this);
         fields.RejectUnknown();
+        if (!carried) _placed.Add((kind, common));
         return new PieceRead(kind, common, build, fields);
     }
 }

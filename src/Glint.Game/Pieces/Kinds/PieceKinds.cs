@@ -21,6 +21,7 @@ public static class PieceKinds
         new ButtonKind(),
         new DoorKind(),
         new PlatformKind(),
+        new PortalKind(),
     ];
 
     /// <summary>The known kinds' names.</summary>
