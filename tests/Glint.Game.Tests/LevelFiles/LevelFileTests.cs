@@ -57,6 +57,11 @@ public class LevelFileTests
         { Level(pieces: Muzzle + """, { "kind": "wall", "name": "W", "scale": [1, 1, 1], "scale": [1e30, 1, 1] }"""), ["piece 2, field 'scale'", "is given twice"] },
         // The build looks enemies up among the level's own pieces: a carried one is refused by name.
         { Level(pieces: Muzzle + """, { "kind": "rail", "name": "R", "length": 2, "piece": { "kind": "mirror", "name": "Mirror" } }""", extra: """, "enemies": ["Mirror"]"""), ["field 'enemies'", "entry 1 names 'Mirror', which a rail carries"] },
+        // Pickups: in the shots' plane, on no rail, with no fields of their own.
+        { Level(pieces: Muzzle + """, { "kind": "star", "name": "S", "position": [0, 1, 0.5] }"""), ["piece 2 ('S', star)", "field 'position'", "must stand in the shots' plane", "z = 0.5"] },
+        { Level(pieces: Muzzle + """, { "kind": "dollar", "name": "D", "position": [0, 1, -2] }"""), ["piece 2 ('D', dollar)", "field 'position'", "no shot can reach it"] },
+        { Level(pieces: Muzzle + """, { "kind": "rail", "name": "R", "length": 2, "piece": { "kind": "star", "name": "S" } }"""), ["piece 2 ('R', rail), field 'piece', field 'kind'", "a \"star\" cannot ride on a rail"] },
+        { Level(pieces: Muzzle + """, { "kind": "dollar", "name": "D", "value": 10 }"""), ["piece 2 ('D', dollar)", "unknown field 'value'"] },
         { "{ \"ammo\": ", ["not valid JSON", "line 1"] },
     };
 

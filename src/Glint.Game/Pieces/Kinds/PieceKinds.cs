@@ -21,6 +21,8 @@ public static class PieceKinds
         new ButtonKind(),
         new DoorKind(),
         new PlatformKind(),
+        new StarKind(),
+        new DollarKind(),
     ];
 
     /// <summary>The known kinds' names.</summary>
