@@ -154,7 +154,8 @@ public sealed class LevelSceneBuilder(bool bonus) : ISceneBuilder
     {
         var panel = InterfaceKit.Group(canvas, "WinPanel");
         InterfaceKit.Shade(panel.Transform, "Shade", InterfaceColors.Dim);
-        var card = InterfaceKit.Card(panel.Transform, "Card", new Vector2(900, 1240), new Vector2(0, 40)).Transform;
+        // Low enough that its top clears the coin counter, which stays up over the panel for the reward's coins.
+        var card = InterfaceKit.Card(panel.Transform, "Card", new Vector2(900, 1240), new Vector2(0, -20)).Transform;
         InterfaceKit.Label(card, "Title", game.bonuslevel ? "BONUS CLEARED" : "LEVEL COMPLETE", 84, InterfaceColors.CardText, UiAnchor.Top, new Vector2(820, 120), new Vector2(0, -60));
 
         var shine = RectTransform.Create("ShineFX", card);
