@@ -66,6 +66,21 @@ public sealed class CollectibleTests
         Assert.NotNull(field.LevelRoot.Find("Star"));
     }
 
+    [Fact]
+    public void Frames_with_a_spinning_star_and_a_bobbing_dollar_allocate_nothing()
+    {
+        using var field = new Playfield(PickupLane);
+        field.Run(2f);
+        var best = long.MaxValue;
+        for (var round = 0; round < 5 && best > 0; round++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            field.Session.Host.Frames(120);
+            best = Math.Min(best, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.Equal(0, best);
+    }
+
     /// <summary>An enemy on a trapdoor over a dollar; the shot presses the button that opens the trapdoor.</summary>
     private const string Trapdoor = """
     {
