@@ -19,7 +19,7 @@ internal sealed class DollarKind : PieceKind
     public const float Reach = 0.3f;
 
     private static readonly Rgba Note = Rgba.FromHex("#2FA84F");
-    private static readonly Rgba Panel = Rgba.FromHex("#8EDC9C");
+    private static readonly Rgba Panel = Rgba.FromHex("#6CCB82");
     private static readonly Rgba Ink = Rgba.FromHex("#17552A");
 
     public override string Kind => "dollar";

@@ -19,7 +19,7 @@ internal sealed class StarKind : PieceKind
     public const float Reach = 0.35f;
 
     private static readonly Rgba Gold = Rgba.FromHex("#FFC83D");
-    private static readonly Rgba Core = Rgba.FromHex("#FFE38A");
+    private static readonly Rgba Core = Rgba.FromHex("#FFB321");
 
     public override string Kind => "star";
 
@@ -47,16 +47,16 @@ internal sealed class StarKind : PieceKind
         root.AddComponent(new SphereCollider { Radius = Reach, IsTrigger = true });
 
         var star = new GameObject("_Star", root.Transform);
-        var core = Primitives.Part(star.Transform, "Core", PrimitiveShape.Cylinder, Vector3.Zero, new Vector3(0.26f, 0.045f, 0.26f), Core, new Vector3(90, 0, 0), gloss: 0.9f);
-        Glow(core, Core);
+        // A deeper gold than the points and barely lit from within: a bright core reads as a white blob.
+        var core = Primitives.Part(star.Transform, "Core", PrimitiveShape.Cylinder, Vector3.Zero, new Vector3(0.3f, 0.05f, 0.3f), Core, new Vector3(90, 0, 0), gloss: 0.4f);
         for (var k = 0; k < 5; k++)
         {
             // Five points round the core, the first straight up; a cone's apex is its +Y, so each is
             // turned by its direction less a quarter turn.
             var angle = 90f + 72f * k;
             var radians = angle * MathF.PI / 180f;
-            var at = new Vector3(MathF.Cos(radians), MathF.Sin(radians), 0) * 0.2f;
-            var point = Primitives.Part(star.Transform, $"Point{k + 1}", PrimitiveShape.Cone, at, new Vector3(0.2f, 0.3f, 0.08f), Gold, new Vector3(0, 0, angle - 90f), gloss: 0.9f);
+            var at = new Vector3(MathF.Cos(radians), MathF.Sin(radians), 0) * 0.23f;
+            var point = Primitives.Part(star.Transform, $"Point{k + 1}", PrimitiveShape.Cone, at, new Vector3(0.23f, 0.34f, 0.09f), Gold, new Vector3(0, 0, angle - 90f), gloss: 0.6f);
             Glow(point, Gold);
         }
         star.AddComponent(new Animator(SpinController()));
@@ -66,7 +66,7 @@ internal sealed class StarKind : PieceKind
         {
             BurstCount = 30, MaxParticles = 30, Lifetime = 0.6f, LifetimeVariation = 0.4f,
             MinSpeed = 1.5f, MaxSpeed = 4f, StartSize = 0.14f, EndSize = 0.02f,
-            StartColor = Core, EndColor = Gold.WithAlpha(0f), Damping = 2.5f, GlowStrength = 1.5f,
+            StartColor = Rgba.FromHex("#FFF1B8"), EndColor = Gold.WithAlpha(0f), Damping = 2.5f, GlowStrength = 1.5f,
         });
         fx.SetActive(false);
 
@@ -75,7 +75,7 @@ internal sealed class StarKind : PieceKind
     }
 
     private static void Glow(GameObject part, Rgba color) =>
-        part.GetComponent<MeshRenderer>()!.Material.SetColor(Material.EmissionColorProperty, color.WithAlpha(0.45f));
+        part.GetComponent<MeshRenderer>()!.Material.SetColor(Material.EmissionColorProperty, color.WithAlpha(0.3f));
 
     /// <summary>A turn about the upright every two seconds, for as long as the star waits.</summary>
     private static AnimatorController SpinController()
