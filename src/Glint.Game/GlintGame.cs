@@ -72,5 +72,6 @@ public static class GlintGame
         AudioManager.Instance = null;
         CameraShake.ResetAll();
         BulletPool.SharedInstance = null;
+        IDollarCounter.Collected_Dollars = 0;
     }
 }

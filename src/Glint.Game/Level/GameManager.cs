@@ -161,6 +161,7 @@ public sealed class GameManager : Component, IPlayHaltedHandler
         // A level that failed to load stays frozen: there is nothing to shoot at.
         gameover = LevelLoadError is not null;
         go_to_bonus = false;
+        if (bonuslevel) IDollarCounter.Collected_Dollars = 0;
 
         LiveWorld.Physics.IgnoreLayerCollision(ShotLayers.Shot, ShotLayers.Shot);
         LiveWorld.Physics.IgnoreLayerCollision(ShotLayers.Characters, ShotLayers.Shot);
@@ -276,8 +277,8 @@ public sealed class GameManager : Component, IPlayHaltedHandler
         {
             store.Set(ProgressKeys.Level, level + 1);
         }
+        // The counter keeps the figure from before the win: the reward's coins move it as they arrive.
         store.Save();
-        CoinCounter.Text = store.Get(ProgressKeys.Coins).ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
     /// <summary>Shows the earned stars one by one, then the reward and the lower panel.</summary>

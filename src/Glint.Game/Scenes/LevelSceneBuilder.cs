@@ -22,6 +22,9 @@ public sealed class LevelSceneBuilder(bool bonus) : ISceneBuilder
     private static readonly Vector2 WideButton = new(620, 150);
     private static readonly Vector2 SmallButton = new(250, 120);
 
+    /// <summary>Coins that fly from a first win's reward to the counter.</summary>
+    private const int RewardCoins = 5;
+
     /// <inheritdoc />
     public string Name => bonus ? "bonus level" : "level";
 
@@ -52,6 +55,10 @@ public sealed class LevelSceneBuilder(bool bonus) : ISceneBuilder
         BuildPlayingScreen(canvas.Transform, game);
         BuildWinPanel(canvas.Transform, game);
         BuildLossPanel(canvas.Transform, game);
+        // Over the win and loss panels rather than in the playing screen: the win's coins fly to it
+        // while the playing screen is hidden.
+        game.CoinCounter = InterfaceKit.CoinCounter(canvas.Transform, UiAnchor.TopRight, new Vector2(-40, -230));
+        BuildRewardCoins(game, game.CoinCounter.Transform.Parent!.GameObject.GetComponent<RectTransform>()!);
         BuildTutorialPanels(canvas.Transform, game);
         // Above every panel it can cover: a lost focus pauses on the win, loss and tutorial panels too.
         BuildPausePanel(canvas.Transform, game);
@@ -85,7 +92,24 @@ public sealed class LevelSceneBuilder(bool bonus) : ISceneBuilder
         game.RetryButton = InterfaceKit.IconButton(t, "RetryButton", IconPainter.Retry, InterfaceColors.Hud, UiAnchor.TopRight, 140, new Vector2(-40, -60), game.Retry).GameObject;
         game.Chapter_Number_Ingame = InterfaceKit.Label(t, "Chapter_Number_Ingame", game.bonuslevel ? "" : "CHAPTER", 40, new Rgba(1, 1, 1, 0.7f), UiAnchor.Top, new Vector2(560, 60), new Vector2(0, -62));
         game.Level_Number_Ingame = InterfaceKit.Label(t, "Level_Number_Ingame", game.bonuslevel ? "BONUS LEVEL" : "LEVEL", 84, InterfaceColors.White, UiAnchor.Top, new Vector2(620, 110), new Vector2(0, -118));
-        game.CoinCounter = InterfaceKit.CoinCounter(t, UiAnchor.TopRight, new Vector2(-40, -230));
+    }
+
+    /// <summary>
+    /// The reward's coins: shown with it, each flies to the counter and moves the figure on arrival.
+    /// Scattered round the pill and a little apart in flight time, so they arrive one after another.
+    /// </summary>
+    private static void BuildRewardCoins(GameManager game, RectTransform counter)
+    {
+        var reward = game.Reward_10Dollars!.Transform;
+        for (var i = 0; i < RewardCoins; i++)
+        {
+            var coin = RectTransform.Create($"Coin{i + 1}", reward);
+            var angle = i * MathF.Tau / RewardCoins;
+            coin.Center(new Vector2(64), new Vector2(MathF.Cos(angle) * 120f, MathF.Sin(angle) * 40f));
+            coin.GameObject.AddComponent(UiImage.FromSprite(IconPainter.Coin, InterfaceColors.Gold)).RaycastTarget = false;
+            coin.GameObject.AddComponent<UiTrigger>();
+            coin.GameObject.AddComponent(new Pieces.Coin { GM = game, desiredPosition = counter, speed = 1f + 0.08f * i });
+        }
     }
 
     /// <summary>The ammo bar down the left edge: seven slots of 70 units on a backing sized for seven.</summary>
@@ -130,7 +154,8 @@ public sealed class LevelSceneBuilder(bool bonus) : ISceneBuilder
     {
         var panel = InterfaceKit.Group(canvas, "WinPanel");
         InterfaceKit.Shade(panel.Transform, "Shade", InterfaceColors.Dim);
-        var card = InterfaceKit.Card(panel.Transform, "Card", new Vector2(900, 1240), new Vector2(0, 40)).Transform;
+        // Low enough that its top clears the coin counter, which stays up over the panel for the reward's coins.
+        var card = InterfaceKit.Card(panel.Transform, "Card", new Vector2(900, 1240), new Vector2(0, -20)).Transform;
         InterfaceKit.Label(card, "Title", game.bonuslevel ? "BONUS CLEARED" : "LEVEL COMPLETE", 84, InterfaceColors.CardText, UiAnchor.Top, new Vector2(820, 120), new Vector2(0, -60));
 
         var shine = RectTransform.Create("ShineFX", card);

@@ -24,6 +24,12 @@ public static class ShotLayers
     /// <summary>A barrel's explosion volume while it is on.</summary>
     public const int Blast = 7;
 
-    /// <summary>What the preview line sees: everything but characters' bodies, shots, grab handles and blasts.</summary>
-    public const int PreviewMask = ~((1 << Characters) | (1 << Shot) | (1 << Handles) | (1 << Blast));
+    /// <summary>
+    /// Stars and dollars: trigger volumes the shot and bodies fly through and collect, which the
+    /// preview must look through (on the default layer the line would end at a star in its way).
+    /// </summary>
+    public const int Pickups = 8;
+
+    /// <summary>What the preview line sees: everything but characters' bodies, shots, grab handles, blasts and pickups.</summary>
+    public const int PreviewMask = ~((1 << Characters) | (1 << Shot) | (1 << Handles) | (1 << Blast) | (1 << Pickups));
 }

@@ -24,6 +24,10 @@ public sealed class UiSystem : IWorldStage, IOverlayDrawer, Input.IPointerBlocke
     private readonly World _world;
     private readonly List<Canvas> _canvases = new();
     private readonly List<UiButton> _buttons = new();
+    private readonly List<UiTrigger> _triggers = new();
+    private readonly List<UiTrigger> _triggerSnapshot = new();
+    private readonly List<(UiTrigger A, UiTrigger B)> _arrivals = new();
+    private readonly List<Component> _handlers = new();
     private int _serial;
     private UiButton? _hovered;
     private UiButton? _pressed;
@@ -126,6 +130,75 @@ public sealed class UiSystem : IWorldStage, IOverlayDrawer, Input.IPointerBlocke
     {
         var dt = _world.Clock.UnscaledDeltaTime;
         for (var i = 0; i < _buttons.Count; i++) _buttons[i].UpdateFeedback(dt);
+        TestTriggers();
+    }
+
+    /// <summary>
+    /// Finds the trigger pairs that began to overlap since the last test, then tells both sides of
+    /// each. Every pair is found before anyone hears of one: a handler that removes its element (a
+    /// coin taken in) must not hide another pair of the same frame from the test.
+    /// </summary>
+    private void TestTriggers()
+    {
+        if (_triggers.Count < 2) return;
+        _triggerSnapshot.Clear();
+        _triggerSnapshot.AddRange(_triggers);
+        _arrivals.Clear();
+        for (var i = 0; i < _triggerSnapshot.Count; i++)
+        {
+            var a = _triggerSnapshot[i];
+            if (a.Rect is not { } rectA) continue;
+            var ra = rectA.GetScreenRect();
+            for (var j = i + 1; j < _triggerSnapshot.Count; j++)
+            {
+                var b = _triggerSnapshot[j];
+                if (b.Rect is not { } rectB) continue;
+                var rb = rectB.GetScreenRect();
+                var overlaps = ra.XMin < rb.XMax && rb.XMin < ra.XMax && ra.YMin < rb.YMax && rb.YMin < ra.YMax;
+                var touching = a.Touching.Contains(b);
+                if (overlaps && !touching)
+                {
+                    a.Touching.Add(b);
+                    b.Touching.Add(a);
+                    _arrivals.Add((a, b));
+                }
+                else if (!overlaps && touching)
+                {
+                    a.Touching.Remove(b);
+                    b.Touching.Remove(a);
+                }
+            }
+        }
+        for (var i = 0; i < _arrivals.Count; i++)
+        {
+            var (a, b) = _arrivals[i];
+            TellArrival(a, b);
+            TellArrival(b, a);
+        }
+        _arrivals.Clear();
+        _triggerSnapshot.Clear();
+    }
+
+    private void TellArrival(UiTrigger self, UiTrigger other)
+    {
+        // An earlier handler of the frame may have switched either side off or removed it.
+        if (!self.IsActiveAndEnabled || !other.IsActiveAndEnabled) return;
+        _handlers.Clear();
+        _handlers.AddRange(self.GameObject.Components);
+        for (var i = 0; i < _handlers.Count; i++)
+        {
+            var c = _handlers[i];
+            if (c is not IUiTriggerEnterHandler handler || !c.IsActiveAndEnabled) continue;
+            try
+            {
+                handler.OnUiTriggerEnter(other);
+            }
+            catch (Exception e) when (e is not GameFaultException)
+            {
+                _world.ReportFault(e, $"interface trigger enter of {c.GetType().Name} on '{c.GameObject.Name}'");
+            }
+        }
+        _handlers.Clear();
     }
 
     /// <summary>Draws every canvas in order with Raylib; the window host calls this inside its drawing pass.</summary>
@@ -155,6 +228,19 @@ public sealed class UiSystem : IWorldStage, IOverlayDrawer, Input.IPointerBlocke
     internal void AddButton(UiButton button)
     {
         if (!_buttons.Contains(button)) _buttons.Add(button);
+    }
+
+    internal void AddTrigger(UiTrigger trigger)
+    {
+        if (!_triggers.Contains(trigger)) _triggers.Add(trigger);
+    }
+
+    internal void RemoveTrigger(UiTrigger trigger)
+    {
+        _triggers.Remove(trigger);
+        // A trigger switched off and on again while still over another arrives again, as a fresh one would.
+        foreach (var other in trigger.Touching) other.Touching.Remove(trigger);
+        trigger.Touching.Clear();
     }
 
     internal void RemoveButton(UiButton button)

@@ -101,14 +101,21 @@ public class OutcomeTests
         Assert.Equal(c.Bonus, field.Game.go_to_bonus);
         Assert.Equal(c.MapAnimates, ChaptersSelectionManager.animate_chapter);
         Assert.Equal(c.Stars == 3, field.Game.ShineFX.ActiveSelf);
-        Assert.Equal((25 + c.CoinsGained).ToString(System.Globalization.CultureInfo.InvariantCulture), field.Game.CoinCounter.Text);
+        // The counter still shows the figure from before: the reward's coins move it.
+        Assert.Equal("25", field.Game.CoinCounter.Text);
         Assert.False(field.Game.InGame_Panel.ActiveSelf);
 
         // The stars come out one by one; only the earned ones ever show.
         field.Run(2.6f);
         for (var i = 0; i < 3; i++) Assert.Equal(i < c.Stars, field.Game.Stars[i].ActiveSelf);
-        Assert.Equal(c.Before.All(b => b.Key != ProgressKeys.LevelEntry(c.ChapterNumber, c.LevelNumber)), field.Game.Reward_10Dollars!.ActiveSelf);
+        var paid = c.Before.All(b => b.Key != ProgressKeys.LevelEntry(c.ChapterNumber, c.LevelNumber));
+        Assert.Equal(paid, field.Game.Reward_10Dollars!.ActiveSelf);
         Assert.True(field.Game.Win_DownPanel.GameObject.ActiveSelf);
+
+        // By now every coin of a paid reward has reached the counter and been taken in.
+        field.Run(1f);
+        Assert.Equal((25 + c.CoinsGained).ToString(System.Globalization.CultureInfo.InvariantCulture), field.Game.CoinCounter.Text);
+        Assert.Equal(paid, field.Game.Reward_10Dollars.Transform.Find("Coin1") is null);
     }
 
     [Theory]

@@ -68,6 +68,11 @@ public class LevelFileTests
         { Level(pieces: Muzzle + """, { "kind": "portal", "name": "P", "position": [-2, 0, 0], "exit": { "position": [2, 0, 0], "direction": [1, 0, 0] } }, { "kind": "wall", "name": "Side", "position": [2.6, 0, 0], "scale": [0.3, 3, 1] }"""), ["piece 2 ('P', portal), field 'exit', field 'direction'", "faces straight into 'Side'"] },
         { Level(pieces: Muzzle + """, { "kind": "wall", "name": "Slab", "position": [2, -1, 0], "rotation": [0, 0, 90], "scale": [3, 0.4, 1] }, { "kind": "portal", "name": "P", "position": [-2, 0, 0], "exit": { "position": [2, 0, 0], "direction": [0, 1, 0] } }"""), ["piece 3 ('P', portal), field 'exit', field 'position'", "puts the exit inside 'Slab'"] },
         { Level(pieces: Muzzle + """, { "kind": "portal", "name": "P", "speed": 0, "exit": { "position": [2, 0, 0], "direction": [1, 0, 0] } }"""), ["piece 2 ('P', portal)", "field 'speed'", "out of range"] },
+        // Pickups: in the shots' plane, on no rail, with no fields of their own.
+        { Level(pieces: Muzzle + """, { "kind": "star", "name": "S", "position": [0, 1, 0.5] }"""), ["piece 2 ('S', star)", "field 'position'", "must stand in the shots' plane", "z = 0.5"] },
+        { Level(pieces: Muzzle + """, { "kind": "dollar", "name": "D", "position": [0, 1, -2] }"""), ["piece 2 ('D', dollar)", "field 'position'", "no shot can reach it"] },
+        { Level(pieces: Muzzle + """, { "kind": "rail", "name": "R", "length": 2, "piece": { "kind": "star", "name": "S" } }"""), ["piece 2 ('R', rail), field 'piece', field 'kind'", "a \"star\" cannot ride on a rail"] },
+        { Level(pieces: Muzzle + """, { "kind": "dollar", "name": "D", "value": 10 }"""), ["piece 2 ('D', dollar)", "unknown field 'value'"] },
         { "{ \"ammo\": ", ["not valid JSON", "line 1"] },
     };
 

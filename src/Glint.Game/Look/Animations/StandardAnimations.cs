@@ -43,6 +43,9 @@ public static class StandardAnimations
     /// <summary>State of the star, button and shooter controllers while nothing plays.</summary>
     public const string Idle = "Idle";
 
+    /// <summary>State of the coin counter while it takes a coin in.</summary>
+    public const string CounterPulsing = "Pulse";
+
     /// <summary>Star state: the pop.</summary>
     public const string StarPop = "Pop";
 
@@ -145,6 +148,26 @@ public static class StandardAnimations
         c.AddState(Idle);
         c.AddState(StarPop, pop);
         c.AddAnyStateTransition(StarPop).WhenTrigger(AnimationTriggers.Go);
+        return c;
+    }
+
+    /// <summary>
+    /// The coin counter taking a coin in. Animates the object itself, whose rest scale must be 1.
+    /// Trigger "go": a quick swell of 0.25 s, restarted by the next coin, so several coins each pulse it.
+    /// </summary>
+    public static AnimatorController CounterPulse()
+    {
+        var pulse = new AnimationClip("Counter.Pulse", 0.25f);
+        pulse.LocalScale("")
+            .Key(0f, Vector3.One)
+            .Key(0.08f, new Vector3(1.18f, 1.18f, 1f), KeyInterpolation.Smooth)
+            .Key(0.25f, Vector3.One, KeyInterpolation.Smooth);
+
+        var c = new AnimatorController("CoinCounter");
+        c.AddTrigger(AnimationTriggers.Go);
+        c.AddState(Idle);
+        c.AddState(CounterPulsing, pulse).AddTransition(Idle).AfterExitTime();
+        c.AddAnyStateTransition(CounterPulsing).WhenTrigger(AnimationTriggers.Go);
         return c;
     }
 

@@ -123,9 +123,12 @@ public static class InterfaceKit
     /// <summary>A pill showing a coin and a number; returns the number's label.</summary>
     public static UiText CoinCounter(Transform parent, UiAnchor anchor, Vector2 offset)
     {
-        var rect = RectTransform.Create("CoinsCounter", parent);
+        var rect = RectTransform.Create(Glint.Game.Pieces.Coin.CounterName, parent);
         rect.Anchor(anchor, new Vector2(300, 110), offset);
         rect.GameObject.AddComponent(UiImage.Rounded(new Rgba(0, 0, 0, 0.35f), 55)).RaycastTarget = false;
+        // What a win screen's flying coins arrive at, and its pulse as each one does.
+        rect.GameObject.AddComponent<UiTrigger>();
+        rect.GameObject.AddComponent(new Animator(StandardAnimations.CounterPulse()));
         Icon(rect.Transform, "Coin", IconPainter.Coin, InterfaceColors.Gold, UiAnchor.Left, new Vector2(78), new Vector2(18, 0));
         var label = Label(rect.Transform, "Amount", "0", 60, InterfaceColors.White, UiAnchor.Right, new Vector2(190, 100), new Vector2(-24, 0));
         label.HorizontalAlignment = HorizontalTextAlignment.Right;

@@ -22,6 +22,8 @@ public static class PieceKinds
         new DoorKind(),
         new PlatformKind(),
         new PortalKind(),
+        new StarKind(),
+        new DollarKind(),
     ];
 
     /// <summary>The known kinds' names.</summary>
