@@ -195,3 +195,82 @@ public class LevelCheckBenchmark
     [Benchmark]
     public bool ReplayLevel() => LevelChecker.Check(ContentPath.DefaultRoot, 1, 4).Passed;
 }
+
+/// <summary>
+/// A whole headless frame of a level where everything moves at once: a shot carried through two
+/// portal pairs onto a barrel that blows up beside three enemies, while two platforms slide.
+/// </summary>
+[MemoryDiagnoser]
+public class MachineryFrameBenchmark
+{
+    private const string Level = """
+    {
+      "ammo": { "max": 7, "threeStars": 1, "twoStars": 1 },
+      "enemies": ["E1", "E2", "E3"],
+      "pieces": [
+        { "kind": "boundaries", "name": "Boundaries", "size": [6, 10.4, 2] },
+        { "kind": "ground", "name": "Floor", "position": [0, -4.6, 0], "scale": [5.7, 0.6, 1.6] },
+        { "kind": "muzzle", "name": "Muzzle", "position": [-1.7, 2.7, 0], "direction": [0, -1, 0] },
+        { "kind": "portal", "name": "First", "position": [-1.7, 0.8, 0], "exit": { "position": [1.6, 2.4, 0], "direction": [0, -1, 0] } },
+        { "kind": "portal", "name": "Second", "position": [1.6, -0.4, 0], "exit": { "position": [-1.9, -3.6, 0], "direction": [1, 0, 0] } },
+        { "kind": "barrel", "name": "Barrel", "position": [1.2, -4.3, 0] },
+        { "kind": "enemy", "name": "E1", "position": [0.2, -4.3, 0] },
+        { "kind": "enemy", "name": "E2", "position": [2.2, -4.3, 0] },
+        { "kind": "ground", "name": "Ledge", "position": [-0.2, -1.6, 0], "scale": [1.2, 0.3, 1.2] },
+        { "kind": "enemy", "name": "E3", "position": [-0.2, -1.45, 0] },
+        { "kind": "platform", "name": "LiftA", "position": [-2.3, -2.2, 0], "scale": [0.8, 0.25, 1.2], "to": [-2.3, 1.8, 0], "speed": 0.8 },
+        { "kind": "platform", "name": "LiftB", "position": [2.3, 1.2, 0], "scale": [0.8, 0.25, 1.2], "to": [2.3, -2.8, 0], "speed": 0.8 }
+      ]
+    }
+    """;
+
+    private const int FramesPerIteration = 240;
+
+    private HeadlessHost _host = null!;
+    private string _root = "";
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        Platform.Diagnostics.Log.EchoToStandardError = false;
+        _root = Path.Combine(Path.GetTempPath(), "glint-bench-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(_root, "Chapters", "Chapter 1"));
+        File.WriteAllText(Path.Combine(_root, "Chapters", "Chapter 1", "LEVEL_1(Prefab).json"), Level);
+        var store = new MemoryProgressStore();
+        store.Set("Chapter1Level1", 0);
+        var input = new ScriptedInput();
+        var world = GlintGame.CreateWorld(new GlintGame.Setup { Store = store, Input = input, ContentRoot = _root });
+        _host = new HeadlessHost(world, input);
+    }
+
+    // Each iteration plays the level afresh from its first shot: the barrel blows once and the
+    // platforms travel once, so four seconds of it are measured at a time.
+    [IterationSetup]
+    public void Start()
+    {
+        var world = _host.World;
+        world.Scenes.LoadImmediately(GameScenes.Level);
+        _host.Run(1.2f);
+        var game = world.FindWithTag(Tags.GameController)!.GetComponent<GameManager>()!;
+        if (game.LevelLoadError is { } error) throw new InvalidOperationException(error);
+        var lifts = new List<Glint.Game.Pieces.GoPushPlatform>();
+        game.LevelInstance!.GetComponentsInChildren(lifts);
+        if (lifts.Count != 2) throw new InvalidOperationException("the level has no two platforms");
+        foreach (var lift in lifts) lift.ok = true;
+        _host.Click(new System.Numerics.Vector2(400, 700));
+        if (game.Ammo.Current_Shot != 1) throw new InvalidOperationException("the shot was not fired");
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        try { Directory.Delete(_root, recursive: true); } catch (IOException) { }
+    }
+
+    [Benchmark(OperationsPerInvoke = FramesPerIteration)]
+    [InvocationCount(1, 1)]
+    public void Frames()
+    {
+        for (var i = 0; i < FramesPerIteration; i++) _host.Frame();
+    }
+}
