@@ -67,7 +67,7 @@ public sealed class Enemy : Component, ITriggerEnterHandler
     /// </summary>
     public Random Random
     {
-        get => _random ??= new Random(StableSeed());
+        get => _random ??= new Random(StableSeed.Of(GameObject.Name, Transform.Position));
         set => _random = value;
     }
 
@@ -177,7 +177,7 @@ public sealed class Enemy : Component, ITriggerEnterHandler
         CommmentCanvas = LiveWorld.FindWithTag(Tags.CommentCanvas)?.GetComponent<Canvas>();
         current_health = max_hp;
         // Seeded where the enemy was placed, before anything moves it.
-        _random ??= new Random(StableSeed());
+        _random ??= new Random(StableSeed.Of(GameObject.Name, Transform.Position));
         Get_Ragdolls();
         Ragdoll_Off();
         animator.SetTrigger(EnemyAnimations.DynIdle);
@@ -294,17 +294,6 @@ public sealed class Enemy : Component, ITriggerEnterHandler
         return comment;
     }
 
-    // string.GetHashCode changes from process to process; this does not.
-    private int StableSeed()
-    {
-        var hash = 2166136261u;
-        foreach (var ch in GameObject.Name) hash = (hash ^ ch) * 16777619u;
-        var p = Transform.Position;
-        hash = (hash ^ BitConverter.SingleToUInt32Bits(p.X)) * 16777619u;
-        hash = (hash ^ BitConverter.SingleToUInt32Bits(p.Y)) * 16777619u;
-        hash = (hash ^ BitConverter.SingleToUInt32Bits(p.Z)) * 16777619u;
-        return (int)hash;
-    }
 
     private float Jitter() => (float)(Random.NextDouble() * 0.18 - 0.09);
 

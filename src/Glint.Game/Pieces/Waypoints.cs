@@ -27,14 +27,14 @@ public sealed class Waypoints : Component
     /// </summary>
     public Random Random
     {
-        get => _random ??= new Random(StableSeed());
+        get => _random ??= new Random(StableSeed.Of(GameObject.Name, Transform.Position));
         set => _random = value;
     }
 
     private Random? _random;
 
     /// <inheritdoc />
-    protected override void OnStart() => _random ??= new Random(StableSeed());
+    protected override void OnStart() => _random ??= new Random(StableSeed.Of(GameObject.Name, Transform.Position));
 
     /// <inheritdoc />
     protected override void OnFrame()
@@ -57,14 +57,4 @@ public sealed class Waypoints : Component
         return from + delta * (maxStep / distance);
     }
 
-    private int StableSeed()
-    {
-        var hash = 2166136261u;
-        foreach (var ch in GameObject.Name) hash = (hash ^ ch) * 16777619u;
-        var p = Transform.Position;
-        hash = (hash ^ BitConverter.SingleToUInt32Bits(p.X)) * 16777619u;
-        hash = (hash ^ BitConverter.SingleToUInt32Bits(p.Y)) * 16777619u;
-        hash = (hash ^ BitConverter.SingleToUInt32Bits(p.Z)) * 16777619u;
-        return (int)hash;
-    }
 }
