@@ -500,7 +500,10 @@ public sealed class GameManager : Component, IPlayHaltedHandler
         if (videoPlayer is not null)
         {
             videoPlayer.clip = video;
-            if (AudioManager.Instance is { } audio) videoPlayer.SetTargetAudioSource(audioTrackNum, audio.VideoTutorial_Sounds);
+            // The clip's track is heard only with the sound on, as every other effect: the player
+            // plays the routed source itself, past the sound player's own "Sound" check.
+            if (AudioManager.Instance is { } audio && LiveWorld.Store.Get(ProgressKeys.Sound) == 1)
+                videoPlayer.SetTargetAudioSource(audioTrackNum, audio.VideoTutorial_Sounds);
         }
         if (Tuto_text is not null) Tuto_text.Text = text;
         StartSequence(Show_tuto());

@@ -288,6 +288,19 @@ public class LevelSceneTests
     }
 
     [Fact]
+    public void With_the_sound_off_the_tutorial_clip_plays_without_its_track()
+    {
+        var session = new GameSession(GameSession.StoreWith(("Chapter1Level1", 0), ("Sound", 0))).OpenAndSettle(GameScenes.Level);
+        var track = new AudioClip("tuto", 8000, new float[8000]);
+        session.Game.ShowTuto(new VideoClip("Drag the mirror", 2f, _ => { }, track), "Drag the mirror");
+        session.Run(0.5f);
+        Assert.True(session.Game.TutoPanel.ActiveSelf);
+        Assert.True(session.Game.videoPlayer!.IsPlaying);
+        Assert.Null(session.Game.videoPlayer.GetTargetAudioSource(session.Game.audioTrackNum));
+        Assert.False(AudioManager.Instance!.VideoTutorial_Sounds.IsPlaying);
+    }
+
+    [Fact]
     public void A_system_pause_during_the_win_panel_s_stars_freezes_them_and_the_resume_goes_on_without_giving_the_shots_back()
     {
         var session = new GameSession(GameSession.StoreWith(("Chapter1Level1", 0))).OpenAndSettle(GameScenes.Level);
