@@ -35,6 +35,15 @@ public sealed class ChaptersSelectionManager : Component
     private static readonly WaitSeconds ChapterReturn = new(0.25f);
 
     public GameObject[] Chapters = null!;
+
+    /// <summary>The chapters' 3D miniatures: the selected one zoomed in, the others smaller and further back.</summary>
+    public GameObject[] Models = null!;
+
+    /// <summary>The scene camera; set at start to the main camera's transform.</summary>
+    public Transform? _Camera;
+
+    /// <summary>Where the camera stands to look at each chapter.</summary>
+    public Vector3[] Camera_Pos = null!;
     public GameObject[] Stars_Counters = null!;
     public GameObject[] Stars_Counters_Tags = null!;
     public UiText[] Stars_Counters_Text = null!;
@@ -102,6 +111,9 @@ public sealed class ChaptersSelectionManager : Component
         var store = LiveWorld.Store;
         var s = store.Get(ProgressKeys.CurrentSelectedChapter);
         current_selected_chapter = s;
+        _Camera = LiveWorld.Screen.MainCamera?.Transform;
+        if (_Camera is not null) _Camera.LocalPosition = Camera_Pos[s];
+        PlaceModel(Models[s], ChapterModels.SelectedScale, ChapterModels.SelectedZ);
         for (var i = 0; i < Chapters.Length; i++) Chapters[i].SetActive(i == s);
         for (var i = 0; i < ArrowsPanels.Length; i++) ArrowsPanels[i].SetActive(i == s);
         PlaceFooterIcon(s);
@@ -179,6 +191,8 @@ public sealed class ChaptersSelectionManager : Component
         Disable_Center_Button();
         ArrowsPanels[s].SetActive(false);
         StartSequence(MoveCamera(chapter));
+        StartSequence(Zoom(Models[s], ChapterModels.WaitingScale, ChapterModels.WaitingZ));
+        StartSequence(Zoom(Models[chapter - 1], ChapterModels.SelectedScale, ChapterModels.SelectedZ));
         Chapter_Number.Text = "Chapter " + chapter.ToString(CultureInfo.InvariantCulture);
         PlaceFooterIcon(chapter - 1);
         Check_Lock(chapter);
@@ -193,9 +207,12 @@ public sealed class ChaptersSelectionManager : Component
         var endColour = GetChapter_Color(chapter);
         var endFog = GetChapter_Fog(chapter);
         var left = Chapters[current_selected_chapter];
+        var origin = _Camera?.LocalPosition ?? Vector3.Zero;
+        var destination = Camera_Pos[chapter - 1];
         var elapsed = 0f;
         while (elapsed <= speed)
         {
+            if (_Camera is not null) _Camera.LocalPosition = Vector3.Lerp(origin, destination, Math.Clamp(elapsed / speed, 0f, 1f));
             var g = Math.Clamp(elapsed / (speed - 0.1f), 0f, 1f);
             ApplyColours(Rgba.Lerp(startColour, endColour, g), Rgba.Lerp(startFog, endFog, g));
             // The chapter left gives way half-way through, when the fade is mostly done.
@@ -203,6 +220,7 @@ public sealed class ChaptersSelectionManager : Component
             elapsed += LiveWorld.Clock.DeltaTime;
             yield return null;
         }
+        if (_Camera is not null) _Camera.LocalPosition = destination;
         ApplyColours(endColour, endFog);
         left.SetActive(false);
         Chapters[chapter - 1].SetActive(true);
@@ -224,6 +242,7 @@ public sealed class ChaptersSelectionManager : Component
         Footer.SetActive(false);
         HomeButton.SetActive(false);
         Chapters[s].SetActive(false);
+        for (var i = 0; i < Models.Length; i++) Models[i].SetActive(i == s);
         Level_Lists[s].SetActive(true);
         var tiles = Levels[s];
         for (var i = 0; i < tiles.Length; i++)
@@ -284,6 +303,31 @@ public sealed class ChaptersSelectionManager : Component
         var tiles = Levels[chapter];
         for (var i = 0; i < tiles.Length; i++) tiles[i].Transform.LocalScale = Vector3.Zero;
         Level_Lists[chapter].SetActive(false);
+        for (var i = 0; i < Models.Length; i++) Models[i].SetActive(true);
+    }
+
+    private IEnumerator Zoom(GameObject cube, float endScale, float endZ)
+    {
+        var startScale = cube.Transform.LocalScale.X;
+        var origin = cube.Transform.LocalPosition;
+        var destination = new Vector3(origin.X, origin.Y, endZ);
+        var elapsed = 0f;
+        while (elapsed <= speed)
+        {
+            var f = Math.Clamp(elapsed / speed, 0f, 1f);
+            cube.Transform.LocalScale = new Vector3(startScale + (endScale - startScale) * f);
+            cube.Transform.LocalPosition = Vector3.Lerp(origin, destination, f);
+            elapsed += LiveWorld.Clock.DeltaTime;
+            yield return null;
+        }
+        PlaceModel(cube, endScale, endZ);
+    }
+
+    private static void PlaceModel(GameObject cube, float scale, float z)
+    {
+        cube.Transform.LocalScale = new Vector3(scale);
+        var p = cube.Transform.LocalPosition;
+        cube.Transform.LocalPosition = new Vector3(p.X, p.Y, z);
     }
 
     private IEnumerator Animate_New_Chapter()

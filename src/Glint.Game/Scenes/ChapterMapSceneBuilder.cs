@@ -64,6 +64,8 @@ public sealed class ChapterMapSceneBuilder : ISceneBuilder
         {
             Nbr_of_Stars_to_Unlock = (int[])Thresholds.Clone(),
             Chapters = new GameObject[chapters],
+            Models = new GameObject[chapters],
+            Camera_Pos = new Vector3[chapters],
             Stars_Counters = new GameObject[chapters],
             Stars_Counters_Tags = new GameObject[chapters],
             Stars_Counters_Text = new UiText[chapters],
@@ -120,6 +122,12 @@ public sealed class ChapterMapSceneBuilder : ISceneBuilder
         m.Footer = footer.GameObject;
 
         for (var i = 0; i < chapters; i++) BuildLevelList(t, m, i);
+        for (var i = 0; i < chapters; i++)
+        {
+            m.Models[i] = ChapterModels.Build(i + 1);
+            m.Camera_Pos[i] = new Vector3(i * ChapterModels.Spacing, 1f, 11f);
+            world.Spawn(m.Models[i]);
+        }
         m.BackButton = InterfaceKit.IconButton(t, "BackButton", IconPainter.Close, InterfaceColors.Hud, UiAnchor.TopLeft, 140, new Vector2(40, -60), m.Close_Levels).GameObject;
         m.BackButton.SetActive(false);
         m.Select_Button.SetActive(false);
@@ -138,10 +146,11 @@ public sealed class ChapterMapSceneBuilder : ISceneBuilder
 
     private static void BuildChapterCard(Transform canvas, ChaptersSelectionManager m, int i)
     {
-        var card = InterfaceKit.Card(canvas, $"Chapter{i + 1}", new Vector2(780, 900), CardOffset, Accents[i]);
+        // A see-through card: the chapter's miniature turns behind it.
+        var card = InterfaceKit.Card(canvas, $"Chapter{i + 1}", new Vector2(780, 900), CardOffset, Accents[i].WithAlpha(0.22f));
+        card.GetComponent<UiImage>()!.ShadowColor = Rgba.Clear;
         var c = card.Transform;
-        InterfaceKit.Label(c, "Number", (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 300, new Rgba(1, 1, 1, 0.9f), UiAnchor.Center, new Vector2(500, 360), new Vector2(0, 60));
-        InterfaceKit.Label(c, "Theme", Themes[i], 56, new Rgba(1, 1, 1, 0.8f), UiAnchor.Bottom, new Vector2(700, 90), new Vector2(0, 250));
+        InterfaceKit.Label(c, "Theme", Themes[i], 52, new Rgba(1, 1, 1, 0.8f), UiAnchor.Top, new Vector2(700, 80), new Vector2(0, -50));
 
         var badge = RectTransform.Create("StarBadge", c);
         badge.Anchor(UiAnchor.Bottom, new Vector2(360, 110), new Vector2(0, 90));
@@ -150,7 +159,7 @@ public sealed class ChapterMapSceneBuilder : ISceneBuilder
         InterfaceKit.Icon(badge.Transform, "Star", IconPainter.Star, InterfaceColors.Gold, UiAnchor.Left, new Vector2(78), new Vector2(18, 0));
         var text = InterfaceKit.Label(badge.Transform, "Stars", "0/75", 60, InterfaceColors.White, UiAnchor.Right, new Vector2(240, 100), new Vector2(-24, 0));
         text.GameObject.AddComponent(new UiGradient()).Enabled = false;
-        var tag = InterfaceKit.Label(c, "Complete", "COMPLETE", 44, InterfaceColors.Gold, UiAnchor.Top, new Vector2(400, 70), new Vector2(0, -40)).GameObject;
+        var tag = InterfaceKit.Label(c, "Complete", "COMPLETE", 44, InterfaceColors.Gold, UiAnchor.Top, new Vector2(400, 70), new Vector2(0, -125)).GameObject;
         tag.SetActive(false);
         badge.GameObject.SetActive(false);
         m.Stars_Counters[i] = badge.GameObject;

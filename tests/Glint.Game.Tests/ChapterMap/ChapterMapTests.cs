@@ -173,6 +173,34 @@ public class ChapterMapTests
         Assert.Equal("50", map.Nbr_of_Stars_to_Unlock_Txt.Text);
         Assert.True(map.ArrowsPanels[1].ActiveSelf);
         Assert.False(map.ArrowsPanels[0].ActiveSelf);
+        Assert.Equal(map.Camera_Pos[1], session.World.Screen.MainCamera!.Transform.LocalPosition);
+        Assert.Equal(ChapterModels.SelectedScale, map.Models[1].Transform.LocalScale.X);
+        Assert.Equal(ChapterModels.SelectedZ, map.Models[1].Transform.LocalPosition.Z);
+        Assert.Equal(ChapterModels.WaitingScale, map.Models[0].Transform.LocalScale.X);
+        Assert.Equal(ChapterModels.WaitingZ, map.Models[0].Transform.LocalPosition.Z);
+        Assert.Equal(0f, map.Models[0].Transform.LocalPosition.X); // each keeps its place along the map
+    }
+
+    [Fact]
+    public void A_frame_with_all_25_tiles_in_flight_and_the_camera_moving_allocates_nothing()
+    {
+        var session = new GameSession(StoreWithStars(20)).OpenAndSettle(GameScenes.ChapterMap);
+        var map = Map(session);
+        var best = long.MaxValue;
+        // The cleanest of a few flights: the runtime allocates a little while it compiles hot code.
+        for (var round = 0; round < 4 && best > 0; round++)
+        {
+            session.Click("Canvas/SelectButton");
+            session.Host.Frames(3);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            session.Host.Frames(12);
+            best = Math.Min(best, GC.GetAllocatedBytesForCurrentThread() - before);
+            Assert.False(map.BackButton.ActiveSelf, "the tiles arrived before the measure ended");
+            session.Run(1f);
+            session.Click("Canvas/BackButton");
+            session.Run(1f);
+        }
+        Assert.Equal(0, best);
     }
 
     [Fact]
