@@ -80,6 +80,12 @@ public sealed class ChaptersSelectionManager : Component
 
     public Animator FadePanel = null!;
 
+    /// <summary>Share of the screen's width a horizontal swipe must cover to move to the neighbouring chapter.</summary>
+    public float SwipeShare = 0.15f;
+
+    private Vector2 _swipeStart;
+    private bool _swipeArmed;
+
     /// <inheritdoc />
     protected override void OnStart()
     {
@@ -104,6 +110,35 @@ public sealed class ChaptersSelectionManager : Component
             else animate_chapter = false; // nowhere valid to go: the map simply stays where it opened
         }
         Save_Start_pos();
+    }
+
+    /// <inheritdoc />
+    protected override void OnFrame()
+    {
+        // A swipe only counts in the chapter view at rest (a centre button up): never while a move,
+        // an unlock or a level list holds it down.
+        var input = LiveWorld.Input;
+        if (input.PrimaryPressed)
+        {
+            _swipeStart = input.Position;
+            _swipeArmed = Select_Button.ActiveSelf || Locked_Button.ActiveSelf || ComingSoon_Button.ActiveSelf;
+        }
+        if (!input.PrimaryReleased || !_swipeArmed) return;
+        _swipeArmed = false;
+        var delta = input.Position - _swipeStart;
+        if (MathF.Abs(delta.X) < SwipeShare * LiveWorld.Screen.Width || MathF.Abs(delta.X) < 2f * MathF.Abs(delta.Y)) return;
+        // Finger to the left brings the next chapter in, as a page turns.
+        var destination = current_selected_chapter + 1 + (delta.X < 0 ? 1 : -1);
+        if (destination >= 1 && destination <= ChapterShape.Chapters && ArrowsPanels[current_selected_chapter].ActiveSelf) Move_to_Chapter(destination);
+    }
+
+    /// <summary>A press on the selected chapter's card: open chapters show their levels, locked ones answer as the locked button does.</summary>
+    public void ClickChapter()
+    {
+        // A swipe that ends on the card is a swipe, not a press.
+        if (Vector2.Distance(LiveWorld.Input.Position, _swipeStart) > 0.5f * SwipeShare * LiveWorld.Screen.Width) return;
+        if (Select_Button.ActiveSelf) Select_Levels();
+        else if (Locked_Button.ActiveSelf) Click_Locked();
     }
 
     public void Initialisation()

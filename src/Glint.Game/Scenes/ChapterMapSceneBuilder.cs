@@ -148,7 +148,11 @@ public sealed class ChapterMapSceneBuilder : ISceneBuilder
     {
         // A see-through card: the chapter's miniature turns behind it.
         var card = InterfaceKit.Card(canvas, $"Chapter{i + 1}", new Vector2(780, 900), CardOffset, Accents[i].WithAlpha(0.22f));
-        card.GetComponent<UiImage>()!.ShadowColor = Rgba.Clear;
+        var cardImage = card.GetComponent<UiImage>()!;
+        cardImage.ShadowColor = Rgba.Clear;
+        // The card itself is the chapter's touch target; no press feedback tint, the model is the look.
+        var cardButton = card.AddComponent(new UiButton { TargetGraphic = cardImage, PressedScale = 1f });
+        cardButton.OnClick += m.ClickChapter;
         var c = card.Transform;
         InterfaceKit.Label(c, "Theme", Themes[i], 52, new Rgba(1, 1, 1, 0.8f), UiAnchor.Top, new Vector2(700, 80), new Vector2(0, -50));
 

@@ -296,3 +296,48 @@ public class ChapterMapTests
         Assert.Equal(((byte)30, (byte)3, (byte)41), Bytes(session.World.Screen.MainCamera!.BackgroundColor));
     }
 }
+
+public class ChapterMapTouchTests
+{
+    private static ChaptersSelectionManager Map(GameSession session) =>
+        session.World.Find("ChaptersSelectionManager")!.GetComponent<ChaptersSelectionManager>()!;
+
+    private static System.Numerics.Vector2 CardCentre(GameSession session, int chapter) =>
+        session.FindActive($"Canvas/Chapter{chapter}")!.GetComponent<RectTransform>()!.GetScreenRect().Center;
+
+    [Theory]
+    [InlineData(0, -1, 1)] // finger to the left: the next chapter
+    [InlineData(0, 1, 0)]  // nothing before chapter 1
+    [InlineData(1, 1, 0)]
+    [InlineData(4, -1, 4)] // nothing after chapter 5
+    public void A_swipe_across_the_card_turns_to_the_neighbouring_chapter_without_opening_it(int from, int direction, int expected)
+    {
+        var session = new GameSession(GameSession.StoreWith(("Chapter_1", 1), ("Chapter_2", 1), ("CurrentSelectedChapter", from))).OpenAndSettle(GameScenes.ChapterMap);
+        var map = Map(session);
+        var centre = CardCentre(session, from + 1);
+        session.Host.Drag(centre - new System.Numerics.Vector2(direction * 120, 0), centre + new System.Numerics.Vector2(direction * 120, 0), 12);
+        session.Run(1.5f);
+        Assert.Equal(expected, map.current_selected_chapter);
+        Assert.False(map.Level_Lists[from].ActiveSelf);
+    }
+
+    [Fact]
+    public void A_tap_on_an_open_card_opens_its_levels_and_on_a_locked_card_answers_with_the_locked_feedback()
+    {
+        var session = new GameSession(GameSession.StoreWith(("Chapter_1", 1))).OpenAndSettle(GameScenes.ChapterMap);
+        var map = Map(session);
+        session.Click("Canvas/Arrows1/Next");
+        session.Run(1.5f);
+        session.Host.Click(CardCentre(session, 2));
+        session.Run(0.05f);
+        Assert.Equal(Glint.Platform.Services.HapticType.Failure, session.Haptics.Requests[^1]);
+        Assert.False(map.Level_Lists[1].ActiveSelf);
+
+        session.Click("Canvas/Arrows2/Previous");
+        session.Run(1.5f);
+        session.Host.Click(CardCentre(session, 1));
+        session.Run(1f);
+        Assert.True(map.Level_Lists[0].ActiveSelf);
+        Assert.True(map.BackButton.ActiveSelf);
+    }
+}
