@@ -57,7 +57,7 @@ public sealed class PortalTests
     [InlineData(0, 1)]
     public void A_shot_struck_at_a_slant_is_replaced_by_the_equipped_skin_leaving_the_exit_along_its_direction(int stored, int fired)
     {
-        using var field = new Playfield(Slant, store: (ProgressKeys.Equiped_Laser, stored));
+        using var field = new Playfield(Slant, store: [(ProgressKeys.Equiped_Laser, stored), (ProgressKeys.PurchasedLaser(stored), 1)]);
         var entry = Entry(field);
         field.TapEmpty();
         var first = field.LastShot.GetComponent<NewBullet>()!;
