@@ -343,4 +343,25 @@ public sealed class MainMenuPanelsTests : IDisposable
         s.Run(0.1f);
         Assert.Null(s.FindActive("DeveloperPanel/Card"));
     }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData("MenuPanel/ShopButton")]
+    [InlineData("MenuPanel/SettingsButton")]
+    public void A_menu_frame_with_or_without_a_panel_up_allocates_nothing_once_settled(string? opened)
+    {
+        var s = Menu((ProgressKeys.Coins, 40));
+        if (opened is not null) s.Click(opened);
+        // A menu shot flown out and gone, so its pooled look is warm.
+        if (opened is null) s.Host.Click(Backdrop);
+        s.Run(6f);
+        var best = long.MaxValue;
+        for (var round = 0; round < 5 && best > 0; round++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            s.Run(2f);
+            best = Math.Min(best, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.Equal(0, best);
+    }
 }
