@@ -31,10 +31,15 @@ public sealed class MainMenuSceneBuilder : ISceneBuilder
         var menu = new MainMenuManager();
         var canvas = InterfaceKit.Canvas("Canvas", 0);
         var t = canvas.Transform;
-        InterfaceKit.Label(t, "Title", "GLINT", 230, InterfaceColors.White, UiAnchor.Top, new Vector2(900, 260), new Vector2(0, -200));
-        InterfaceKit.Label(t, "Subtitle", "bend the shot", 56, new Rgba(1, 1, 1, 0.6f), UiAnchor.Top, new Vector2(900, 80), new Vector2(0, -440));
-        menu.CoinCounter = InterfaceKit.CoinCounter(t, UiAnchor.TopRight, new Vector2(-40, -60));
-        var stars = RectTransform.Create("StarsCounter", t);
+        // The title and the totals step aside while the shop is up, which shows its own balance over
+        // the backdrop, so the demonstration shots are seen flying behind it.
+        var gradient = InterfaceKit.Group(t, "MenuGradient");
+        menu.MenuGradient = gradient;
+        var heading = gradient.Transform;
+        InterfaceKit.Label(heading, "Title", "GLINT", 230, InterfaceColors.White, UiAnchor.Top, new Vector2(900, 260), new Vector2(0, -200));
+        InterfaceKit.Label(heading, "Subtitle", "bend the shot", 56, new Rgba(1, 1, 1, 0.6f), UiAnchor.Top, new Vector2(900, 80), new Vector2(0, -440));
+        menu.CoinCounter = InterfaceKit.CoinCounter(heading, UiAnchor.TopRight, new Vector2(-40, -60));
+        var stars = RectTransform.Create("StarsCounter", heading);
         stars.Anchor(UiAnchor.TopLeft, new Vector2(300, 110), new Vector2(40, -60));
         stars.GameObject.AddComponent(UiImage.Rounded(new Rgba(0, 0, 0, 0.35f), 55)).RaycastTarget = false;
         InterfaceKit.Icon(stars.Transform, "Star", IconPainter.Star, InterfaceColors.Gold, UiAnchor.Left, new Vector2(80), new Vector2(18, 0));
@@ -85,7 +90,7 @@ public sealed class MainMenuSceneBuilder : ISceneBuilder
     private static GameObject BuildShop(GameObject controller, Transform canvas, MainMenuManager menu)
     {
         var panel = InterfaceKit.Group(canvas, "ShopPanel");
-        InterfaceKit.Shade(panel.Transform, "Shade", Rgba.FromHex("#0D0F17"));
+        InterfaceKit.Shade(panel.Transform, "Shade", new Rgba(0.03f, 0.04f, 0.07f, 0.55f));
         var shop = controller.AddComponent(new ShopManager());
         InterfaceKit.Label(panel.Transform, "Title", "SKINS", 120, InterfaceColors.White, UiAnchor.Top, new Vector2(900, 160), new Vector2(0, -200));
         shop.CoinCounter_Txt = InterfaceKit.CoinCounter(panel.Transform, UiAnchor.TopRight, new Vector2(-40, -60));
