@@ -2,6 +2,8 @@ using Glint.Game.Level;
 using Glint.Game.Progress;
 using Glint.Game.Scenes;
 using Glint.Platform.Animation;
+using Glint.Platform.Diagnostics;
+using Glint.Platform.Input;
 using Glint.Platform.Scenes;
 using Glint.Platform.Timing;
 using Glint.Platform.Ui;
@@ -28,6 +30,8 @@ public sealed class MainMenuManager : Component
     public GameObject? ShopPanel;
     public GameObject? MenuPanel;
     public GameObject? MenuGradient;
+    /// <summary>The developer panel holding <see cref="ip"/> and <see cref="ip2"/>; only its key opens it.</summary>
+    public GameObject? DeveloperPanel;
 
     /// <inheritdoc />
     protected override void OnCreate()
@@ -81,5 +85,64 @@ public sealed class MainMenuManager : Component
         GameManager.MenuTransition = false;
         FadePanel.SetTrigger("fadein");
         StartSequence(GameScenes.WaitThenLoad(LiveWorld, LevelsWait, GameScenes.ChapterMap));
+    }
+
+    /// <inheritdoc />
+    protected override void OnFrame()
+    {
+        // The developer's level jump: no control shows it, so a player never meets it.
+        if (DeveloperPanel is not null && LiveWorld.Input.WasPressed(Keys.DeveloperPanel))
+            DeveloperPanel.SetActive(!DeveloperPanel.ActiveSelf);
+    }
+
+    /// <summary>Writes the chapter and level typed into the developer panel's two fields.</summary>
+    public void SaveLevel()
+    {
+        var store = LiveWorld.Store;
+        // The chapter first: a bad level field still leaves the chapter written, a bad chapter field nothing.
+        if (!int.TryParse(ip2?.Text, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var chapter))
+        {
+            Log.Warning($"SaveLevel: the chapter \"{ip2?.Text}\" is not a whole number");
+            return;
+        }
+        store.Set(ProgressKeys.Chapter, chapter);
+        if (!int.TryParse(ip?.Text, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var level))
+        {
+            Log.Warning($"SaveLevel: the level \"{ip?.Text}\" is not a whole number");
+            store.Save();
+            return;
+        }
+        store.Set(ProgressKeys.Level, level);
+        store.Save();
+    }
+
+    public void OpenSettings_Panel()
+    {
+        AudioManager.Instance?.Play_SFX_SimpleClick();
+        SettingsPanel?.SetActive(true);
+    }
+
+    public void CloseSettings_Panel()
+    {
+        AudioManager.Instance?.Play_SFX_CloseBack_Click();
+        SettingsPanel?.SetActive(false);
+    }
+
+    public void Open_ShopPanel()
+    {
+        AudioManager.Instance?.Play_SFX_SimpleClick();
+        ShopPanel?.SetActive(true);
+        MenuPanel?.SetActive(false);
+        MenuGradient?.SetActive(false);
+    }
+
+    public void Close_ShopPanel()
+    {
+        AudioManager.Instance?.Play_SFX_CloseBack_Click();
+        ShopPanel?.SetActive(false);
+        // Purchases spent coins while the shop was up.
+        CoinCounter.Text = LiveWorld.Store.Get(ProgressKeys.Coins).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        MenuPanel?.SetActive(true);
+        MenuGradient?.SetActive(true);
     }
 }

@@ -342,9 +342,9 @@ public sealed class GameManager : Component, IPlayHaltedHandler
     {
         Player?.SetTrigger("Shoot");
         AudioManager.Instance?.Play_SFX_Random_Shoot();
-        // The stored skin comes from the shop and may name one this build does not ship (or be
-        // damaged); skin 1 then, and the stored value is left for a build that has it.
-        var skin = equiped_bullet >= 1 && equiped_bullet <= Bullets.Length ? equiped_bullet : 1;
+        // The stored skin comes from the shop and may name one this build does not ship, one never
+        // bought, or be damaged; skin 1 then, and the stored value is left for a build that has it.
+        var skin = ShopSkins.Equipped(LiveWorld.Store, Bullets.Length);
         var template = Bullets[skin - 1];
         var shot = template.Instantiate(LiveWorld, start_pos!.Position, direction, Bullet_Parent);
         // The level's direction exactly, rather than as read back from the rotation it was turned into.

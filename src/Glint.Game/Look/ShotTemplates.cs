@@ -13,34 +13,58 @@ public static class ShotTemplates
     /// <summary>Radius of every shot: the preview line sweeps a sphere of the same size.</summary>
     public const float Radius = 0.11f;
 
-    /// <summary>The skins' core colours.</summary>
-    public static readonly Rgba[] SkinColors =
+    /// <summary>
+    /// One skin's look: the core's glow colour, the halo round it (colour and size as a multiple of the
+    /// core), the trail (colour, how long it lingers, how wide it starts) and the impact sparks' colour.
+    /// </summary>
+    public readonly record struct SkinLook(Rgba Core, Rgba Halo, float HaloScale, Rgba Trail, float TrailTime, float TrailWidth, Rgba Sparks);
+
+    /// <summary>The shop's skins, in skin order. Each differs from the others in every part, so two are never told apart by colour alone.</summary>
+    public static readonly SkinLook[] Looks =
     [
-        Rgba.FromHex("#7FF6FF"),
-        Rgba.FromHex("#FF5A6E"),
-        Rgba.FromHex("#7CFF6B"),
-        Rgba.FromHex("#FFD23F"),
+        // 1, owned from the start: the cyan beam with a short, thin trail.
+        new(Rgba.FromHex("#7FF6FF"), Rgba.FromHex("#7FF6FF").WithAlpha(0.28f), 2.1f, Rgba.FromHex("#7FF6FF"), 0.18f, 0.12f, Rgba.FromHex("#7FF6FF")),
+        // 2: red, a long hot trail and orange sparks.
+        new(Rgba.FromHex("#FF5A6E"), Rgba.FromHex("#FF8A3D").WithAlpha(0.30f), 2.4f, Rgba.FromHex("#FF3B3B"), 0.32f, 0.16f, Rgba.FromHex("#FFB13D")),
+        // 3: green, a wide soft halo and a short stubby trail.
+        new(Rgba.FromHex("#7CFF6B"), Rgba.FromHex("#B6FF6B").WithAlpha(0.22f), 3.2f, Rgba.FromHex("#3DDC4A"), 0.12f, 0.22f, Rgba.FromHex("#E8FF6B")),
+        // 4: gold, a long thin comet tail and white sparks.
+        new(Rgba.FromHex("#FFD23F"), Rgba.FromHex("#FFE58A").WithAlpha(0.32f), 2.2f, Rgba.FromHex("#FFC21A"), 0.45f, 0.08f, Rgba.White),
+        // 5: violet, a violet halo over a pink trail.
+        new(Rgba.FromHex("#C77DFF"), Rgba.FromHex("#8A3DFF").WithAlpha(0.34f), 2.8f, Rgba.FromHex("#FF6BD6"), 0.26f, 0.18f, Rgba.FromHex("#FF9BE8")),
+        // 6, the dearest: white-hot core, a blue halo, the widest long trail and cyan sparks.
+        new(Rgba.White, Rgba.FromHex("#3D8BFD").WithAlpha(0.40f), 3.6f, Rgba.FromHex("#6BB8FF"), 0.40f, 0.26f, Rgba.FromHex("#7FF6FF")),
     ];
+
+    /// <summary>The skins' core colours.</summary>
+    public static readonly Rgba[] SkinColors = BuildColors();
 
     private static readonly Template[] Skins = BuildAll();
 
     /// <summary>Every skin's shot template.</summary>
     public static Template[] All => Skins;
 
+    private static Rgba[] BuildColors()
+    {
+        var colors = new Rgba[Looks.Length];
+        for (var i = 0; i < colors.Length; i++) colors[i] = Looks[i].Core;
+        return colors;
+    }
+
     private static Template[] BuildAll()
     {
-        var templates = new Template[SkinColors.Length];
+        var templates = new Template[Looks.Length];
         for (var i = 0; i < templates.Length; i++)
         {
-            var color = SkinColors[i];
-            var sparks = EffectTemplates.Sparks(color);
-            var flash = EffectTemplates.HitFlash(color);
-            templates[i] = new Template($"Shot {i + 1}", () => Build(color, sparks, flash));
+            var look = Looks[i];
+            var sparks = EffectTemplates.Sparks(look.Sparks);
+            var flash = EffectTemplates.HitFlash(look.Core);
+            templates[i] = new Template($"Shot {i + 1}", () => Build(look, sparks, flash));
         }
         return templates;
     }
 
-    private static GameObject Build(Rgba color, Template sparks, Template flash)
+    private static GameObject Build(SkinLook look, Template sparks, Template flash)
     {
         var shot = new GameObject("Bullet") { Tag = Tags.Bullet, Layer = ShotLayers.Shot };
         shot.AddComponent(new SphereCollider { Radius = Radius });
@@ -49,13 +73,13 @@ public static class ShotTemplates
         core.Transform.LocalScale = new Vector3(Radius * 2f);
         var renderer = core.AddComponent(new MeshRenderer { Shape = PrimitiveShape.Sphere });
         renderer.Material.Color = Rgba.White;
-        renderer.Material.SetColor(Material.EmissionColorProperty, color);
+        renderer.Material.SetColor(Material.EmissionColorProperty, look.Core);
         var glow = new GameObject("Glow", shot.Transform) { Layer = ShotLayers.Shot };
-        glow.Transform.LocalScale = new Vector3(Radius * 4.2f);
+        glow.Transform.LocalScale = new Vector3(Radius * 2f * look.HaloScale);
         var halo = glow.AddComponent(new MeshRenderer { Shape = PrimitiveShape.Sphere });
         halo.Material.Shader = ShaderKind.Unlit;
-        halo.Material.Color = color.WithAlpha(0.28f);
-        shot.AddComponent(new TrailRenderer { Time = 0.18f, StartWidth = 0.12f, EndWidth = 0.02f, StartColor = color, EndColor = color.WithAlpha(0f) });
+        halo.Material.Color = look.Halo;
+        shot.AddComponent(new TrailRenderer { Time = look.TrailTime, StartWidth = look.TrailWidth, EndWidth = 0.02f, StartColor = look.Trail, EndColor = look.Trail.WithAlpha(0f) });
         shot.AddComponent(new NewBullet { bulletSpeed = 14, ImpactParticleSystem = sparks, HitDamage = flash });
         return shot;
     }

@@ -1,3 +1,4 @@
+using Glint.Game.FrontEnd;
 using System.Collections;
 using System.Numerics;
 using Glint.Game.Level;
@@ -78,7 +79,7 @@ public sealed class PortalOut : Component
         VFX?.Play();
         if (GM is null || start_pos is null || GM.Bullets.Length == 0) return;
         // The same fallback as the player's own shots: a stored skin this build does not ship fires skin 1.
-        var skin = equiped_bullet >= 1 && equiped_bullet <= GM.Bullets.Length ? equiped_bullet : 1;
+        var skin = ShopSkins.Equipped(LiveWorld.Store, GM.Bullets.Length);
         var shot = GM.Bullets[skin - 1].Instantiate(LiveWorld, start_pos.Position, direction, Bullet_Parent);
         if (shot.GetComponent<NewBullet>() is { } bullet)
         {

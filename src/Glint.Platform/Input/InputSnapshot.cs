@@ -11,6 +11,8 @@ public enum Keys
     FullScreenToggle = 2,
     Enter = 4,
     Backspace = 8,
+    /// <summary>F2: the developer panel of the main menu.</summary>
+    DeveloperPanel = 16,
 }
 
 /// <summary>What the input device says at the start of a frame.</summary>

@@ -33,6 +33,7 @@ public sealed class RaylibInput : IInputBackend, IDisposable
                 KeyboardKey.F11 => Keys.FullScreenToggle,
                 KeyboardKey.Enter or KeyboardKey.KpEnter => Keys.Enter,
                 KeyboardKey.Backspace => Keys.Backspace,
+                KeyboardKey.F2 => Keys.DeveloperPanel,
                 _ => Keys.None,
             };
         }

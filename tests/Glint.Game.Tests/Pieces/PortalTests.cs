@@ -55,9 +55,10 @@ public sealed class PortalTests
     [InlineData(4, 4)]
     [InlineData(9, 1)] // a skin this build does not ship: skin 1, as the player's own shots
     [InlineData(0, 1)]
-    public void A_shot_struck_at_a_slant_is_replaced_by_the_equipped_skin_leaving_the_exit_along_its_direction(int stored, int fired)
+    [InlineData(3, 1, false)] // shipped but never bought: skin 1 as well
+    public void A_shot_struck_at_a_slant_is_replaced_by_the_equipped_skin_leaving_the_exit_along_its_direction(int stored, int fired, bool bought = true)
     {
-        using var field = new Playfield(Slant, store: (ProgressKeys.Equiped_Laser, stored));
+        using var field = new Playfield(Slant, store: [(ProgressKeys.Equiped_Laser, stored), (ProgressKeys.PurchasedLaser(stored), bought ? 1 : 0)]);
         var entry = Entry(field);
         field.TapEmpty();
         var first = field.LastShot.GetComponent<NewBullet>()!;

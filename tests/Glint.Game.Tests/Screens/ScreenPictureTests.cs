@@ -34,7 +34,7 @@ public class ScreenPictureTests
     private const int WinSettleFrames = 136;
 
     [SkippableFact]
-    public void The_main_menu_a_level_its_win_panel_and_the_chapter_map_look_as_they_should()
+    public void The_main_menu_its_settings_and_shop_a_level_its_win_panel_and_the_chapter_map_look_as_they_should()
     {
         using var display = VirtualDisplay.Start(out var whyNot);
         Skip.If(display is null, whyNot);
@@ -59,6 +59,19 @@ public class ScreenPictureTests
             host.SaveScreenshot(file);
             shots[name] = file;
         };
+        Glint.Platform.Scenes.Transform MenuElement(string path)
+        {
+            var menu = world.Find("MainMenuManager")!.GetComponent<Glint.Game.FrontEnd.MainMenuManager>()!;
+            var parts = path.Split('/', 2);
+            var root = parts[0] switch { "MenuPanel" => menu.MenuPanel!, "SettingsPanel" => menu.SettingsPanel!, _ => menu.ShopPanel! };
+            return root.Transform.Find(parts[1])!;
+        }
+        ScriptedPlay Tap(ScriptedPlay script, string what, string path) => script
+            .Do("point at " + what, () => input.MoveTo(MenuElement(path).GameObject.GetComponent<Glint.Platform.Ui.RectTransform>()!.GetScreenRect().Center))
+            .Wait("rest on it", 1)
+            .Do("press " + what, () => input.Press())
+            .Wait("hold the click", 1)
+            .Do("release " + what, () => input.Release());
         bool WinButtonsShown() => world.FindWithTag(Tags.GameController)?.GetComponent<GameManager>() is { } game && game.Win_DownPanel.GameObject.ActiveSelf;
 
         // Level 1's rail mirror starts left of the muzzle's line; pushed 0.73 to the right it turns the
@@ -67,7 +80,12 @@ public class ScreenPictureTests
         var mirror = new Vector3(-1.8f, 0.9f, 0);
         var play = new ScriptedPlay()
             .Wait("the main menu settles", 89)
-            .Do("picture of the main menu", Picture("main-menu"))
+            .Do("picture of the main menu", Picture("main-menu"));
+        Tap(play, "the settings button", "MenuPanel/SettingsButton").Wait("the settings panel is up", 20).Do("picture of the settings", Picture("settings"));
+        Tap(play, "the settings' close button", "SettingsPanel/Card/CloseButton").Wait("the menu is back", 20);
+        Tap(play, "the shop button", "MenuPanel/ShopButton").Wait("the shop is up", 30).Do("picture of the shop", Picture("shop"));
+        Tap(play, "the shop's close button", "ShopPanel/CloseButton").Wait("the menu is back", 20);
+        play
             .Do("open level 1", () => world.Scenes.Load(GameScenes.Level))
             .Wait("the level's way in clears", 108)
             .Do("picture of level 1", Picture("level-1"))
@@ -107,7 +125,7 @@ public class ScreenPictureTests
         Assert.True(play.Finished, "the window closed before the script ended");
         Assert.True(store.Get(ProgressKeys.LevelEntry(1, 1)) == 3, "the scripted play did not win level 1");
         var problems = new List<string>();
-        foreach (var name in new[] { "main-menu", "level-1", "win-panel", "chapter-map" })
+        foreach (var name in new[] { "main-menu", "settings", "shop", "level-1", "win-panel", "chapter-map" })
         {
             Assert.True(shots.ContainsKey(name), $"no picture of {name} was taken");
             var problem = Compare(name, shots[name]);

@@ -1,3 +1,4 @@
+using Glint.Game.Progress;
 using Glint.Game.Level;
 using Glint.Game.Look;
 using Glint.Game.Shot;
@@ -123,7 +124,8 @@ public class ShotInputTests
     [InlineData(4)]
     public void The_equipped_skin_picks_its_own_template(int skin)
     {
-        using var field = new Playfield(Void, store: ("Equiped_Laser", skin));
+        // Bought in the shop: a skin never bought fires skin 1.
+        using var field = new Playfield(Void, store: [("Equiped_Laser", skin), (ProgressKeys.PurchasedLaser(skin), 1)]);
         Assert.Equal(skin, field.Game.equiped_bullet);
         field.TapEmpty();
         var core = field.LastShot.Transform.Find("Core")!.GameObject.GetComponent<MeshRenderer>()!;
@@ -139,7 +141,7 @@ public class ShotInputTests
     [Theory]
     [InlineData(0)]
     [InlineData(-1)]
-    [InlineData(5)]
+    [InlineData(7)]
     [InlineData(999)]
     [InlineData(int.MinValue)]
     public void A_stored_skin_outside_the_shipped_ones_fires_skin_1_and_stays_stored(int skin)

@@ -63,6 +63,59 @@ public static class IconPainter
         return Min(a, b);
     });
 
+    /// <summary>A plain disc: a shot's glow on a shop tile.</summary>
+    public static readonly UiSprite Disc = Sprite(p => p.Length() - 58);
+
+    /// <summary>Settings: a cog with eight teeth round a hole.</summary>
+    public static readonly UiSprite Gear = Sprite(p =>
+    {
+        var angle = MathF.Atan2(p.Y, p.X);
+        // The rim swells into a tooth every eighth of a turn.
+        var teeth = MathF.Max(0f, MathF.Cos(angle * 8f)) * 12f;
+        var wheel = p.Length() - (40 + teeth);
+        return MathF.Max(wheel, -(p.Length() - 17));
+    });
+
+    /// <summary>Sound on: a speaker with two waves.</summary>
+    public static readonly UiSprite Sound = Sprite(p => Min(Speaker(p), Min(Wave(p, 30), Wave(p, 50))));
+
+    /// <summary>Sound off: the speaker with a cross where the waves were.</summary>
+    public static readonly UiSprite SoundOff = Sprite(p =>
+    {
+        var q = p - new Vector2(36, 0);
+        return Min(Speaker(p), Min(RotatedBox(q, MathF.PI / 4, new(20, 6)), RotatedBox(q, -MathF.PI / 4, new(20, 6))));
+    });
+
+    /// <summary>Haptic on: a phone between two pairs of shake marks.</summary>
+    public static readonly UiSprite Haptic = Sprite(p =>
+    {
+        var marks = 1e3f;
+        for (var side = -1; side <= 1; side += 2)
+            marks = Min(marks, Min(RoundBox(p, new(side * 38, 0), new(4, 22), 3), RoundBox(p, new(side * 52, 0), new(4, 14), 3)));
+        return Min(Phone(p), marks);
+    });
+
+    /// <summary>Haptic off: the phone struck through.</summary>
+    public static readonly UiSprite HapticOff = Sprite(p => Min(Phone(p), RotatedBox(p, MathF.PI / 4, new(58, 6))));
+
+    private static float Speaker(Vector2 p)
+    {
+        var box = RoundBox(p, new(-38, 0), new(12, 16), 3);
+        var cone = Polygon(p, [new(-30, -16), new(-30, 16), new(2, 40), new(2, -40)]);
+        return Min(box, cone);
+    }
+
+    // A wave arc of radius r right of the speaker.
+    private static float Wave(Vector2 p, float r)
+    {
+        var q = p - new Vector2(2, 0);
+        var arc = MathF.Abs(q.Length() - r) - 5;
+        return MathF.Abs(MathF.Atan2(q.Y, q.X)) < 0.8f ? arc : 1e3f;
+    }
+
+    // A phone outline: a rounded body with its screen cut out.
+    private static float Phone(Vector2 p) => MathF.Max(RoundBox(p, Vector2.Zero, new(24, 42), 8), -RoundBox(p, new(0, 2), new(16, 32), 3));
+
     /// <summary>A sprite of one icon: <paramref name="shape"/> is a signed distance in pixels from the centre (y up).</summary>
     public static UiSprite Sprite(Func<Vector2, float> shape) => UiSprite.FromImage(() => Paint(shape));
 
