@@ -30,11 +30,14 @@ public sealed record LevelCheckResult(int Chapter, int Level, bool Won, int Shot
     /// <summary>Dollars the level holds.</summary>
     public int DollarsInLevel { get; init; }
 
+    /// <summary>Dollars gone before the first recorded move (an idle enemy standing in one): free, so a fault of the level.</summary>
+    public int FreeDollars { get; init; }
+
     /// <summary>
     /// Won, and with no more shots than the three-star band allows; a bonus level must also have had
     /// every one of its dollars collected.
     /// </summary>
-    public bool Passed => Won && Problem is null && Shots <= ThreeStarBand && Dollars == DollarsInLevel;
+    public bool Passed => Won && Problem is null && Shots <= ThreeStarBand && Dollars == DollarsInLevel && FreeDollars == 0;
 
     /// <summary>One line for the level checker's report.</summary>
     public override string ToString()
@@ -45,6 +48,7 @@ public sealed record LevelCheckResult(int Chapter, int Level, bool Won, int Shot
         if (!Won) return $"{name}: not won after {Shots} shot(s){dollars}";
         var line = Bonus > 0 ? $"{name}: won with {Shots} shots{dollars}" : $"{name}: won with {Shots} shots, {Stars} stars{dollars}";
         if (Dollars < DollarsInLevel) line += " (leaves dollars uncollected)";
+        if (FreeDollars > 0) line += $" ({FreeDollars} collected before any move)";
         return Shots > ThreeStarBand ? $"{line} (needs more shots than its 3-star band of {ThreeStarBand})" : line;
     }
 }
@@ -111,10 +115,11 @@ public static class LevelChecker
         try
         {
             world.Scenes.LoadImmediately(bonus > 0 ? GameScenes.BonusLevel : GameScenes.Level);
+            // Counted before the first frame: a dollar collected while the level settles is gone 1.5 s later.
+            var dollarsInLevel = world.FindWithTag(Tags.GameController)?.GetComponent<GameManager>() is { } opened ? CountDollars(opened) : 0;
             host.Run(1f);
             var game = world.FindWithTag(Tags.GameController)!.GetComponent<GameManager>()!;
             if (game.LevelLoadError is { } error) return new LevelCheckResult(chapter, level, false, 0, 0, 0, error) { Bonus = bonus };
-            var dollarsInLevel = CountDollars(game);
             band = game.Ammo.Three_stars_Ammo_Count;
             // A level that is never won shows its video tutorial first; close it as a player does,
             // with a click on its button, before the recorded moves.
@@ -129,6 +134,7 @@ public static class LevelChecker
             if (!File.Exists(file)) return new LevelCheckResult(chapter, level, false, 0, 0, band, $"no recorded solution ({Path.GetRelativePath(contentRoot, file)})") { Bonus = bonus };
             var solution = LevelSolution.Read(file, File.ReadAllText(file));
 
+            var freeDollars = dollarsInLevel - CountDollars(game, uncollectedOnly: true);
             trace?.Invoke($"  start: {Describe(game)}");
             foreach (var step in solution.Steps)
             {
@@ -145,7 +151,7 @@ public static class LevelChecker
             var collected = dollarsInLevel - CountDollars(game, uncollectedOnly: true);
             return new LevelCheckResult(chapter, level, won, game.Ammo.Current_Shot, stars, band, null)
             {
-                Digest = BodyDigest(world), Bonus = bonus, Dollars = collected, DollarsInLevel = dollarsInLevel,
+                Digest = BodyDigest(world), Bonus = bonus, Dollars = collected, DollarsInLevel = dollarsInLevel, FreeDollars = freeDollars,
             };
         }
         catch (Exception e) when (e is LevelFileException or GameFaultException or InvalidOperationException)

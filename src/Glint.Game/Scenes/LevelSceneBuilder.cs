@@ -275,10 +275,12 @@ public sealed class LevelSceneBuilder(bool bonus) : ISceneBuilder
     {
         var panel = InterfaceKit.Group(canvas, "PausePanel");
         InterfaceKit.Shade(panel.Transform, "Shade", InterfaceColors.Dim);
-        var card = InterfaceKit.Card(panel.Transform, "Card", new Vector2(820, 1020)).Transform;
+        // Taller in a bonus level, whose skip button stands above the other three.
+        var card = InterfaceKit.Card(panel.Transform, "Card", new Vector2(820, bonusLevel is null ? 1020 : 1200)).Transform;
         InterfaceKit.Label(card, "Title", "PAUSED", 96, InterfaceColors.CardText, UiAnchor.Top, new Vector2(700, 130), new Vector2(0, -70));
-        game.Chapter_Number_Pause = InterfaceKit.Label(card, "Chapter_Number_Pause", "CHAPTER", 44, InterfaceColors.Muted, UiAnchor.Top, new Vector2(700, 60), new Vector2(0, -210));
-        game.Level_Number_Pause = InterfaceKit.Label(card, "Level_Number_Pause", "LEVEL", 64, InterfaceColors.CardText, UiAnchor.Top, new Vector2(700, 90), new Vector2(0, -270));
+        // A bonus level's labels keep these texts: the controller fills them for regular levels only.
+        game.Chapter_Number_Pause = InterfaceKit.Label(card, "Chapter_Number_Pause", bonusLevel is null ? "CHAPTER" : "", 44, InterfaceColors.Muted, UiAnchor.Top, new Vector2(700, 60), new Vector2(0, -210));
+        game.Level_Number_Pause = InterfaceKit.Label(card, "Level_Number_Pause", bonusLevel is null ? "LEVEL" : "BONUS LEVEL", 64, InterfaceColors.CardText, UiAnchor.Top, new Vector2(700, 90), new Vector2(0, -270));
         InterfaceKit.TextButton(card, "ResumeButton", "RESUME", InterfaceColors.Primary, UiAnchor.Bottom, WideButton, new Vector2(0, 440), game.Resume, IconPainter.Play);
         // A bonus level may be left unplayed: the pause is where it is skipped, nothing paid.
         if (bonusLevel is not null) InterfaceKit.TextButton(card, "SkipButton", "SKIP BONUS", InterfaceColors.Gold, UiAnchor.Bottom, WideButton, new Vector2(0, 620), bonusLevel.SkipLevel, IconPainter.Play);
