@@ -32,6 +32,9 @@ public sealed class BonusLevel : Component, IBonusOutcome, IDollarCounter
     /// <summary>The in-play dollar icons, hidden until their dollar is collected; each pops on "go".</summary>
     public GameObject[] Dollars_Icon = [];
 
+    /// <summary>The win screen's figure of coins paid ("+30"), left empty by a win with no dollar.</summary>
+    public Platform.Ui.UiText? Dollars_Amount;
+
     private bool _won;
     private bool _leaving;
 
@@ -75,6 +78,8 @@ public sealed class BonusLevel : Component, IBonusOutcome, IDollarCounter
         var store = LiveWorld.Store;
         store.Set(ProgressKeys.Coins, store.Get(ProgressKeys.Coins) + Collected_Dollars * CoinsPerDollar);
         store.Save();
+        if (Dollars_Amount is not null && Collected_Dollars > 0)
+            Dollars_Amount.Text = "+" + (Collected_Dollars * CoinsPerDollar).ToString(System.Globalization.CultureInfo.InvariantCulture);
         StartSequence(AnimateDollars(Collected_Dollars));
     }
 

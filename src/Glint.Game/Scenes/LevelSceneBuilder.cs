@@ -154,6 +154,7 @@ public sealed class LevelSceneBuilder(bool bonus) : ISceneBuilder
         var card = game.WinPanel.Transform.Find("Card")!;
         var row = RectTransform.Create("Dollars", card);
         row.Anchor(UiAnchor.Top, new Vector2(800, 220), new Vector2(0, -280));
+        bonusLevel.Dollars_Amount = InterfaceKit.Label(card, "Dollars_Amount", "", 72, InterfaceColors.Primary, UiAnchor.Top, new Vector2(600, 100), new Vector2(0, -530));
         bonusLevel.Dollars = new GameObject[DollarSlots];
         for (var i = 0; i < DollarSlots; i++)
         {

@@ -71,6 +71,7 @@ public sealed class BonusLevelTests : IDisposable
 
         Assert.True(session.Host.RunUntil(() => session.Game.WinPanel.ActiveSelf, 6f));
         Assert.Equal(40 + 10 * dollars, session.Store.Get(ProgressKeys.Coins));
+        Assert.Equal(dollars == 0 ? "" : "+" + 10 * dollars, bonus.Dollars_Amount!.Text);
         Assert.False(session.Game.InGame_Panel.ActiveSelf);
         // No stars in a bonus level: its first win's entry stays as it was.
         Assert.Equal(0, session.Store.Get(ProgressKeys.LevelEntry(1, 11)));
