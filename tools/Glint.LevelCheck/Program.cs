@@ -6,24 +6,30 @@ using Glint.Platform.Resources;
 // non-zero when a level is not won or its solution needs more shots than its three-star band.
 // --trace prints where the movable pieces are and what the preview shows after every step; --digest
 // adds to each line a hash of where every body ended, which is the same run after run on any machine.
-// Arguments of the form CHAPTER:LEVEL ("1:8") replay only those levels.
+// Arguments of the form CHAPTER:LEVEL ("1:8") or CHAPTER:bN ("1:b2", the bonus level after level
+// 20) replay only those levels. Bonus levels are replayed in the bonus level scene and must also
+// collect every dollar they hold; every line reports the dollars collected.
 Log.EchoToStandardError = args.Contains("--verbose");
 var digest = args.Contains("--digest");
 var root = ContentPath.DefaultRoot;
-var levels = LevelChecker.ShippedLevels(root);
+// A bonus level rides in the list as level -1 or -2.
+var levels = new List<(int Chapter, int Level)>(LevelChecker.ShippedLevels(root));
+foreach (var (c, b) in LevelChecker.ShippedBonusLevels(root)) levels.Add((c, -b));
 var only = new List<(int, int)>();
 foreach (var arg in args)
 {
     if (arg.StartsWith("--", StringComparison.Ordinal)) continue;
     var parts = arg.Split(':');
-    if (parts.Length != 2 || !int.TryParse(parts[0], out var c) || !int.TryParse(parts[1], out var l))
+    var bonusArg = parts.Length == 2 && parts[1].StartsWith('b');
+    if (parts.Length != 2 || !int.TryParse(parts[0], out var c) || !int.TryParse(bonusArg ? parts[1][1..] : parts[1], out var l) || (bonusArg && l is not (1 or 2)))
     {
-        Console.Error.WriteLine($"not a level: \"{arg}\" (write CHAPTER:LEVEL, for example 1:8)");
+        Console.Error.WriteLine($"not a level: \"{arg}\" (write CHAPTER:LEVEL or CHAPTER:bN, for example 1:8 or 1:b1)");
         return 2;
     }
+    if (bonusArg) l = -l;
     if (!levels.Contains((c, l)))
     {
-        Console.Error.WriteLine($"chapter {c} has no level {l} under {root}");
+        Console.Error.WriteLine(l < 0 ? $"chapter {c} has no bonus level {-l} under {root}" : $"chapter {c} has no level {l} under {root}");
         return 2;
     }
     only.Add((c, l));
@@ -38,7 +44,8 @@ var failed = 0;
 var watch = System.Diagnostics.Stopwatch.StartNew();
 foreach (var (chapter, level) in levels)
 {
-    var result = LevelChecker.Check(root, chapter, level, args.Contains("--trace") ? Console.WriteLine : null);
+    Action<string>? trace = args.Contains("--trace") ? Console.WriteLine : null;
+    var result = level < 0 ? LevelChecker.CheckBonus(root, chapter, -level, trace) : LevelChecker.Check(root, chapter, level, trace);
     Console.WriteLine(digest ? $"{result}; digest {result.Digest}" : result.ToString());
     if (!result.Passed) failed++;
 }

@@ -21,16 +21,34 @@ public sealed record LevelCheckResult(int Chapter, int Level, bool Won, int Shot
     /// </summary>
     public string Digest { get; init; } = "";
 
-    /// <summary>Won, and with no more shots than the three-star band allows.</summary>
-    public bool Passed => Won && Problem is null && Shots <= ThreeStarBand;
+    /// <summary>0 for a regular level; 1 or 2 for the chapter's bonus level after level 10 or 20, whose number <see cref="Level"/> then is.</summary>
+    public int Bonus { get; init; }
+
+    /// <summary>Dollars the replay collected.</summary>
+    public int Dollars { get; init; }
+
+    /// <summary>Dollars the level holds.</summary>
+    public int DollarsInLevel { get; init; }
+
+    /// <summary>Dollars gone before the first recorded move (an idle enemy standing in one): free, so a fault of the level.</summary>
+    public int FreeDollars { get; init; }
+
+    /// <summary>
+    /// Won, and with no more shots than the three-star band allows; a bonus level must also have had
+    /// every one of its dollars collected.
+    /// </summary>
+    public bool Passed => Won && Problem is null && Shots <= ThreeStarBand && Dollars == DollarsInLevel && FreeDollars == 0;
 
     /// <summary>One line for the level checker's report.</summary>
     public override string ToString()
     {
-        var name = $"Chapter {Chapter} Level {Level}";
+        var name = Bonus > 0 ? $"Chapter {Chapter} Bonus {Bonus}" : $"Chapter {Chapter} Level {Level}";
         if (Problem is not null) return $"{name}: {Problem}";
-        if (!Won) return $"{name}: not won after {Shots} shot(s)";
-        var line = $"{name}: won with {Shots} shots, {Stars} stars";
+        var dollars = DollarsInLevel > 0 || Bonus > 0 ? $", {Dollars} of {DollarsInLevel} dollars" : "";
+        if (!Won) return $"{name}: not won after {Shots} shot(s){dollars}";
+        var line = Bonus > 0 ? $"{name}: won with {Shots} shots{dollars}" : $"{name}: won with {Shots} shots, {Stars} stars{dollars}";
+        if (Dollars < DollarsInLevel) line += " (leaves dollars uncollected)";
+        if (FreeDollars > 0) line += $" ({FreeDollars} collected before any move)";
         return Shots > ThreeStarBand ? $"{line} (needs more shots than its 3-star band of {ThreeStarBand})" : line;
     }
 }
@@ -58,8 +76,32 @@ public static class LevelChecker
         return levels;
     }
 
+    /// <summary>Every bonus level file under the content folder's chapters, as (chapter, 1 or 2), in order.</summary>
+    public static IReadOnlyList<(int Chapter, int Bonus)> ShippedBonusLevels(string contentRoot)
+    {
+        var levels = new List<(int, int)>();
+        var chapters = Path.Combine(contentRoot, "Chapters");
+        if (!Directory.Exists(chapters)) return levels;
+        for (var c = 1; c <= ChapterShape.Chapters; c++)
+        for (var b = 1; b <= 2; b++)
+        {
+            if (File.Exists(Path.Combine(chapters, $"Chapter {c}", "BONUS", $"BONUSLEVEL_{b}(Prefab).json"))) levels.Add((c, b));
+        }
+        return levels;
+    }
+
     /// <summary>Plays level <paramref name="level"/> of chapter <paramref name="chapter"/> with its solution.</summary>
-    public static LevelCheckResult Check(string contentRoot, int chapter, int level, Action<string>? trace = null)
+    public static LevelCheckResult Check(string contentRoot, int chapter, int level, Action<string>? trace = null) =>
+        Replay(contentRoot, chapter, level, 0, trace);
+
+    /// <summary>
+    /// Plays bonus level <paramref name="bonus"/> (1 after level 10, 2 after level 20) of chapter
+    /// <paramref name="chapter"/> with its solution, in the bonus level scene as the game opens it.
+    /// </summary>
+    public static LevelCheckResult CheckBonus(string contentRoot, int chapter, int bonus, Action<string>? trace = null) =>
+        Replay(contentRoot, chapter, bonus == 1 ? ChapterShape.FirstBonusAfter + 1 : ChapterShape.SecondBonusAfter + 1, bonus, trace);
+
+    private static LevelCheckResult Replay(string contentRoot, int chapter, int level, int bonus, Action<string>? trace)
     {
         var store = new MemoryProgressStore();
         store.Set(ProgressKeys.LevelEntry(1, 1), 0);
@@ -72,10 +114,12 @@ public static class LevelChecker
         var band = 0;
         try
         {
-            world.Scenes.LoadImmediately(GameScenes.Level);
+            world.Scenes.LoadImmediately(bonus > 0 ? GameScenes.BonusLevel : GameScenes.Level);
+            // Counted before the first frame: a dollar collected while the level settles is gone 1.5 s later.
+            var dollarsInLevel = world.FindWithTag(Tags.GameController)?.GetComponent<GameManager>() is { } opened ? CountDollars(opened) : 0;
             host.Run(1f);
             var game = world.FindWithTag(Tags.GameController)!.GetComponent<GameManager>()!;
-            if (game.LevelLoadError is { } error) return new LevelCheckResult(chapter, level, false, 0, 0, 0, error);
+            if (game.LevelLoadError is { } error) return new LevelCheckResult(chapter, level, false, 0, 0, 0, error) { Bonus = bonus };
             band = game.Ammo.Three_stars_Ammo_Count;
             // A level that is never won shows its video tutorial first; close it as a player does,
             // with a click on its button, before the recorded moves.
@@ -86,10 +130,11 @@ public static class LevelChecker
                 trace?.Invoke("  closed the tutorial panel");
             }
 
-            var file = LevelSolution.PathFor(contentRoot, chapter, level);
-            if (!File.Exists(file)) return new LevelCheckResult(chapter, level, false, 0, 0, band, $"no recorded solution ({Path.GetRelativePath(contentRoot, file)})");
+            var file = bonus > 0 ? LevelSolution.BonusPathFor(contentRoot, chapter, bonus) : LevelSolution.PathFor(contentRoot, chapter, level);
+            if (!File.Exists(file)) return new LevelCheckResult(chapter, level, false, 0, 0, band, $"no recorded solution ({Path.GetRelativePath(contentRoot, file)})") { Bonus = bonus };
             var solution = LevelSolution.Read(file, File.ReadAllText(file));
 
+            var freeDollars = dollarsInLevel - CountDollars(game, uncollectedOnly: true);
             trace?.Invoke($"  start: {Describe(game)}");
             foreach (var step in solution.Steps)
             {
@@ -100,13 +145,31 @@ public static class LevelChecker
             }
             host.RunUntil(() => game.WinPanel.ActiveSelf || game.GameOverPanel.ActiveSelf, 12f);
             var won = game.WinPanel.ActiveSelf;
-            var stars = won ? store.Get(ProgressKeys.LevelEntry(chapter, level)) : 0;
-            return new LevelCheckResult(chapter, level, won, game.Ammo.Current_Shot, stars, band, null) { Digest = BodyDigest(world) };
+            var stars = won && bonus == 0 ? store.Get(ProgressKeys.LevelEntry(chapter, level)) : 0;
+            // Collected ones are counted in the level itself, not by the bonus level's count, so a
+            // regular level's dollars are reported too.
+            var collected = dollarsInLevel - CountDollars(game, uncollectedOnly: true);
+            return new LevelCheckResult(chapter, level, won, game.Ammo.Current_Shot, stars, band, null)
+            {
+                Digest = BodyDigest(world), Bonus = bonus, Dollars = collected, DollarsInLevel = dollarsInLevel, FreeDollars = freeDollars,
+            };
         }
         catch (Exception e) when (e is LevelFileException or GameFaultException or InvalidOperationException)
         {
-            return new LevelCheckResult(chapter, level, false, 0, 0, band, e.Message);
+            return new LevelCheckResult(chapter, level, false, 0, 0, band, e.Message) { Bonus = bonus };
         }
+    }
+
+    private static int CountDollars(GameManager game, bool uncollectedOnly = false)
+    {
+        var dollars = new List<Pieces.MoneyCollectible>();
+        game.LevelInstance?.GetComponentsInChildren(dollars);
+        var n = 0;
+        foreach (var d in dollars)
+        {
+            if (!uncollectedOnly || (!d.done && !d.GameObject.IsDestroyed)) n++;
+        }
+        return n;
     }
 
     /// <summary>FNV-1a over the exact bits of every live body's position and rotation, in the physics world's order.</summary>

@@ -47,6 +47,10 @@ public sealed class LevelSolution
     public static string PathFor(string contentRoot, int chapter, int level) =>
         Path.Combine(contentRoot, "Solutions", $"Chapter {chapter}", $"LEVEL_{level}(Prefab).json");
 
+    /// <summary>The solution of bonus level <paramref name="bonus"/> (1 or 2) of a chapter.</summary>
+    public static string BonusPathFor(string contentRoot, int chapter, int bonus) =>
+        Path.Combine(contentRoot, "Solutions", $"Chapter {chapter}", "BONUS", $"BONUSLEVEL_{bonus}(Prefab).json");
+
     /// <summary>Reads a solution file; faults name the file and the step.</summary>
     public static LevelSolution Read(string file, string json)
     {

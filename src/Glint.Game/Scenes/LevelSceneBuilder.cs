@@ -2,6 +2,7 @@ using System.Numerics;
 using Glint.Game.FrontEnd;
 using Glint.Game.Level;
 using Glint.Game.Look;
+using Glint.Game.Progress;
 using Glint.Game.Look.Animations;
 using Glint.Game.Look.Interface;
 using Glint.Platform.Animation;
@@ -51,17 +52,25 @@ public sealed class LevelSceneBuilder(bool bonus) : ISceneBuilder
             Bullets = ShotTemplates.All,
         };
 
+        // The bonus level's outcome, wired before the panels so their buttons can reach it.
+        var bonusLevel = bonus ? new BonusLevel() : null;
+        var cursusManager = new CursusManager();
+
         var canvas = InterfaceKit.Canvas("Canvas", 0);
         BuildPlayingScreen(canvas.Transform, game);
-        BuildWinPanel(canvas.Transform, game);
+        if (bonusLevel is not null) BuildDollarIcons(game.InGame_Panel.Transform, bonusLevel);
+        BuildWinPanel(canvas.Transform, game, bonusLevel);
+        BuildCursus(game.Win_CursusPanel.Transform, cursusManager);
         BuildLossPanel(canvas.Transform, game);
         // Over the win and loss panels rather than in the playing screen: the win's coins fly to it
         // while the playing screen is hidden.
         game.CoinCounter = InterfaceKit.CoinCounter(canvas.Transform, UiAnchor.TopRight, new Vector2(-40, -230));
-        BuildRewardCoins(game, game.CoinCounter.Transform.Parent!.GameObject.GetComponent<RectTransform>()!);
+        var counterRect = game.CoinCounter.Transform.Parent!.GameObject.GetComponent<RectTransform>()!;
+        BuildRewardCoins(game, counterRect);
+        if (bonusLevel is not null) BuildWinDollars(game, bonusLevel, counterRect);
         BuildTutorialPanels(canvas.Transform, game);
         // Above every panel it can cover: a lost focus pauses on the win, loss and tutorial panels too.
-        BuildPausePanel(canvas.Transform, game);
+        BuildPausePanel(canvas.Transform, game, bonusLevel);
         BuildErrorPanel(canvas.Transform, game);
 
         var transitions = InterfaceKit.Canvas("TransitionCanvas", 100);
@@ -80,6 +89,8 @@ public sealed class LevelSceneBuilder(bool bonus) : ISceneBuilder
         world.Spawn(canvas);
         world.Spawn(transitions);
         controller.AddComponent(game);
+        if (bonusLevel is not null) controller.AddComponent(bonusLevel);
+        controller.AddComponent(cursusManager);
         world.Spawn(controller);
     }
 
@@ -112,6 +123,132 @@ public sealed class LevelSceneBuilder(bool bonus) : ISceneBuilder
         }
     }
 
+    /// <summary>Dollar slots of a bonus level, in play and on its win screen.</summary>
+    public const int DollarSlots = 8;
+
+    /// <summary>The in-play row of collected dollars, under the title and clear of the coin counter.</summary>
+    private static void BuildDollarIcons(Transform panel, BonusLevel bonusLevel)
+    {
+        var row = RectTransform.Create("Dollars_Icons", panel);
+        row.Anchor(UiAnchor.Top, new Vector2(DollarSlots * 54, 60), new Vector2(-30, -205));
+        bonusLevel.Dollars_Icon = new GameObject[DollarSlots];
+        for (var i = 0; i < DollarSlots; i++)
+        {
+            var x = (i - (DollarSlots - 1) / 2f) * 54f;
+            var slot = RectTransform.Create($"Slot{i + 1}", row.Transform);
+            slot.Center(new Vector2(46, 30), new Vector2(x, 0));
+            slot.GameObject.AddComponent(UiImage.Rounded(new Rgba(1, 1, 1, 0.14f), 6)).RaycastTarget = false;
+            var icon = DollarNote(row.Transform, $"Dollar{i + 1}", new Vector2(46, 30), new Vector2(x, 0));
+            icon.AddComponent(new Animator(StandardAnimations.WinStar()));
+            bonusLevel.Dollars_Icon[i] = icon;
+            icon.SetActive(false);
+        }
+    }
+
+    /// <summary>
+    /// The win screen's dollars in the stars' place: each appears in its slot and flies to the coin
+    /// counter, which it moves on by the 10 coins it paid.
+    /// </summary>
+    private static void BuildWinDollars(GameManager game, BonusLevel bonusLevel, RectTransform counter)
+    {
+        var card = game.WinPanel.Transform.Find("Card")!;
+        var row = RectTransform.Create("Dollars", card);
+        row.Anchor(UiAnchor.Top, new Vector2(800, 220), new Vector2(0, -280));
+        bonusLevel.Dollars_Amount = InterfaceKit.Label(card, "Dollars_Amount", "", 72, InterfaceColors.Primary, UiAnchor.Top, new Vector2(600, 100), new Vector2(0, -530));
+        bonusLevel.Dollars = new GameObject[DollarSlots];
+        for (var i = 0; i < DollarSlots; i++)
+        {
+            var x = (i % 4 - 1.5f) * 190f;
+            var y = i < 4 ? 55f : -55f;
+            var slot = RectTransform.Create($"Slot{i + 1}", row.Transform);
+            slot.Center(new Vector2(150, 90), new Vector2(x, y));
+            slot.GameObject.AddComponent(UiImage.Rounded(InterfaceColors.EmptyStar, 14)).RaycastTarget = false;
+            var dollar = DollarNote(row.Transform, $"Dollar{i + 1}", new Vector2(150, 90), new Vector2(x, y));
+            dollar.AddComponent<UiTrigger>();
+            dollar.AddComponent(new Pieces.Coin { GM = game, desiredPosition = counter, speed = 1f + 0.05f * i });
+            bonusLevel.Dollars[i] = dollar;
+            dollar.SetActive(false);
+        }
+    }
+
+    /// <summary>A green note with a dollar sign, the interface's picture of a collected dollar.</summary>
+    private static GameObject DollarNote(Transform parent, string name, Vector2 size, Vector2 offset)
+    {
+        var note = RectTransform.Create(name, parent);
+        note.Center(size, offset);
+        var image = note.GameObject.AddComponent(UiImage.Rounded(Rgba.FromHex("#3FA34D"), size.Y * 0.2f));
+        image.RaycastTarget = false;
+        image.OutlineColor = Rgba.FromHex("#1E6B2A");
+        InterfaceKit.Label(note.Transform, "Sign", "$", size.Y * 0.8f, InterfaceColors.White, UiAnchor.Center, size);
+        return note.GameObject;
+    }
+
+    /// <summary>
+    /// The progress track: this chapter's icon, a segment per level with the two bonus stops after
+    /// levels 10 and 20, the next chapter's icon and its name under them.
+    /// </summary>
+    private static void BuildCursus(Transform panel, CursusManager cursus)
+    {
+        var parent = RectTransform.Create("Cursus", panel);
+        parent.Stretch();
+        cursus.CursusParent = parent.GameObject;
+        var t = parent.Transform;
+
+        cursus.This_Chapters = new GameObject[ChapterShape.Chapters];
+        cursus.Next_Chapters = new GameObject[ChapterShape.Chapters];
+        for (var c = 0; c < ChapterShape.Chapters; c++)
+        {
+            cursus.This_Chapters[c] = ChapterIcon(t, $"This_Chapter{c + 1}", c + 1, -345f);
+            cursus.Next_Chapters[c] = ChapterIcon(t, $"Next_Chapter{c + 1}", c + 1, 345f);
+        }
+
+        const float segment = 17f, gap = 4f, stop = 26f;
+        var x = -290f;
+        cursus.Levels_Lines = new GameObject[ChapterShape.LevelsPerChapter];
+        for (var i = 0; i < ChapterShape.LevelsPerChapter; i++)
+        {
+            var line = RectTransform.Create($"Level{i + 1}", t);
+            line.Center(new Vector2(segment, 14), new Vector2(x + segment / 2, 0));
+            line.GameObject.AddComponent(UiImage.Rounded(cursus.Black, 5)).RaycastTarget = false;
+            line.GameObject.AddComponent(new Animator(StandardAnimations.TrackPulse()) { Enabled = false });
+            cursus.Levels_Lines[i] = line.GameObject;
+            x += segment + gap;
+            if (i + 1 == ChapterShape.FirstBonusAfter || i + 1 == ChapterShape.SecondBonusAfter)
+            {
+                var bonusStop = BonusStop(t, i + 1 == ChapterShape.FirstBonusAfter ? "BonusLevel1" : "BonusLevel2", x + stop / 2, cursus.Black);
+                if (i + 1 == ChapterShape.FirstBonusAfter) cursus.BonusLevel1 = bonusStop;
+                else cursus.BonusLevel2 = bonusStop;
+                x += stop + gap;
+            }
+        }
+        cursus.NextChapter = InterfaceKit.Label(t, "NextChapter", "Chapter", 34, InterfaceColors.Muted, UiAnchor.Right, new Vector2(240, 44), new Vector2(0, -62));
+        cursus.NextChapter.HorizontalAlignment = HorizontalTextAlignment.Right;
+    }
+
+    private static GameObject ChapterIcon(Transform parent, string name, int chapter, float x)
+    {
+        var icon = RectTransform.Create(name, parent);
+        icon.Center(new Vector2(70), new Vector2(x, 0));
+        icon.GameObject.AddComponent(UiImage.Circle(InterfaceColors.Secondary)).RaycastTarget = false;
+        InterfaceKit.Label(icon.Transform, "Number", chapter.ToString(System.Globalization.CultureInfo.InvariantCulture), 44, InterfaceColors.White, UiAnchor.Center, new Vector2(70));
+        icon.GameObject.SetActive(false);
+        return icon.GameObject;
+    }
+
+    /// <summary>A bonus stop: a round image, its pulse (disabled) and two children, its ring and its sign, hidden while it is the current step.</summary>
+    private static GameObject BonusStop(Transform parent, string name, float x, Rgba color)
+    {
+        var stop = RectTransform.Create(name, parent);
+        stop.Center(new Vector2(26), new Vector2(x, 0));
+        stop.GameObject.AddComponent(UiImage.Circle(color)).RaycastTarget = false;
+        stop.GameObject.AddComponent(new Animator(StandardAnimations.TrackPulse()) { Enabled = false });
+        var ring = RectTransform.Create("Ring", stop.Transform);
+        ring.Center(new Vector2(18));
+        ring.GameObject.AddComponent(UiImage.Circle(InterfaceColors.Card)).RaycastTarget = false;
+        InterfaceKit.Label(stop.Transform, "Sign", "$", 22, InterfaceColors.Primary, UiAnchor.Center, new Vector2(26));
+        return stop.GameObject;
+    }
+
     /// <summary>The ammo bar down the left edge: seven slots of 70 units on a backing sized for seven.</summary>
     private static void BuildAmmoBar(Transform canvas, AmmoManager ammo)
     {
@@ -135,22 +272,26 @@ public sealed class LevelSceneBuilder(bool bonus) : ISceneBuilder
         }
     }
 
-    private static void BuildPausePanel(Transform canvas, GameManager game)
+    private static void BuildPausePanel(Transform canvas, GameManager game, BonusLevel? bonusLevel)
     {
         var panel = InterfaceKit.Group(canvas, "PausePanel");
         InterfaceKit.Shade(panel.Transform, "Shade", InterfaceColors.Dim);
-        var card = InterfaceKit.Card(panel.Transform, "Card", new Vector2(820, 1020)).Transform;
+        // Taller in a bonus level, whose skip button stands above the other three.
+        var card = InterfaceKit.Card(panel.Transform, "Card", new Vector2(820, bonusLevel is null ? 1020 : 1200)).Transform;
         InterfaceKit.Label(card, "Title", "PAUSED", 96, InterfaceColors.CardText, UiAnchor.Top, new Vector2(700, 130), new Vector2(0, -70));
-        game.Chapter_Number_Pause = InterfaceKit.Label(card, "Chapter_Number_Pause", "CHAPTER", 44, InterfaceColors.Muted, UiAnchor.Top, new Vector2(700, 60), new Vector2(0, -210));
-        game.Level_Number_Pause = InterfaceKit.Label(card, "Level_Number_Pause", "LEVEL", 64, InterfaceColors.CardText, UiAnchor.Top, new Vector2(700, 90), new Vector2(0, -270));
+        // A bonus level's labels keep these texts: the controller fills them for regular levels only.
+        game.Chapter_Number_Pause = InterfaceKit.Label(card, "Chapter_Number_Pause", bonusLevel is null ? "CHAPTER" : "", 44, InterfaceColors.Muted, UiAnchor.Top, new Vector2(700, 60), new Vector2(0, -210));
+        game.Level_Number_Pause = InterfaceKit.Label(card, "Level_Number_Pause", bonusLevel is null ? "LEVEL" : "BONUS LEVEL", 64, InterfaceColors.CardText, UiAnchor.Top, new Vector2(700, 90), new Vector2(0, -270));
         InterfaceKit.TextButton(card, "ResumeButton", "RESUME", InterfaceColors.Primary, UiAnchor.Bottom, WideButton, new Vector2(0, 440), game.Resume, IconPainter.Play);
+        // A bonus level may be left unplayed: the pause is where it is skipped, nothing paid.
+        if (bonusLevel is not null) InterfaceKit.TextButton(card, "SkipButton", "SKIP BONUS", InterfaceColors.Gold, UiAnchor.Bottom, WideButton, new Vector2(0, 620), bonusLevel.SkipLevel, IconPainter.Play);
         InterfaceKit.TextButton(card, "LevelsButton", "LEVELS", InterfaceColors.Secondary, UiAnchor.Bottom, WideButton, new Vector2(0, 260), game.LevelSelection, IconPainter.Levels);
         InterfaceKit.TextButton(card, "MenuButton", "MAIN MENU", InterfaceColors.Neutral, UiAnchor.Bottom, WideButton, new Vector2(0, 80), game.MainMenu, IconPainter.Home);
         game.PausePanel = panel;
         panel.SetActive(false);
     }
 
-    private static void BuildWinPanel(Transform canvas, GameManager game)
+    private static void BuildWinPanel(Transform canvas, GameManager game, BonusLevel? bonusLevel)
     {
         var panel = InterfaceKit.Group(canvas, "WinPanel");
         InterfaceKit.Shade(panel.Transform, "Shade", InterfaceColors.Dim);
@@ -165,6 +306,8 @@ public sealed class LevelSceneBuilder(bool bonus) : ISceneBuilder
         shine.GameObject.SetActive(false);
 
         var stars = RectTransform.Create("Stars", card);
+        // A bonus level is paid by its dollars, shown in the stars' place.
+        if (bonusLevel is not null) stars.GameObject.SetActive(false);
         stars.Anchor(UiAnchor.Top, new Vector2(760, 260), new Vector2(0, -250));
         for (var i = 0; i < 3; i++)
         {
@@ -196,9 +339,9 @@ public sealed class LevelSceneBuilder(bool bonus) : ISceneBuilder
         var down = RectTransform.Create("Win_DownPanel", card);
         down.Anchor(UiAnchor.Bottom, new Vector2(900, 420), new Vector2(0, 30));
         game.Win_DownPanel = down.GameObject.AddComponent(new FadeGroup());
-        var next = InterfaceKit.TextButton(down.Transform, "NextButton", "NEXT", InterfaceColors.Primary, UiAnchor.Top, WideButton, new Vector2(0, -20), game.NextLevel, IconPainter.Play);
+        var next = InterfaceKit.TextButton(down.Transform, "NextButton", "NEXT", InterfaceColors.Primary, UiAnchor.Top, WideButton, new Vector2(0, -20), bonusLevel is null ? game.NextLevel : bonusLevel.Next, IconPainter.Play);
         game.NextButton = next.GetComponent<Animator>()!;
-        InterfaceKit.TextButton(down.Transform, "RetryButton", "RETRY", InterfaceColors.Secondary, UiAnchor.Bottom, SmallButton, new Vector2(-275, 60), game.Retry_Win);
+        InterfaceKit.TextButton(down.Transform, "RetryButton", "RETRY", InterfaceColors.Secondary, UiAnchor.Bottom, SmallButton, new Vector2(-275, 60), bonusLevel is null ? game.Retry_Win : bonusLevel.Retry_Win);
         InterfaceKit.TextButton(down.Transform, "LevelsButton", "LEVELS", InterfaceColors.Neutral, UiAnchor.Bottom, SmallButton, new Vector2(0, 60), game.LevelSelection);
         InterfaceKit.TextButton(down.Transform, "MenuButton", "MENU", InterfaceColors.Neutral, UiAnchor.Bottom, SmallButton, new Vector2(275, 60), game.MainMenu);
         down.GameObject.SetActive(false);

@@ -21,6 +21,70 @@ public class LevelCheckTests
         Assert.Equal(3, result.Stars);
     }
 
+    public static TheoryData<int, int> ShippedBonusLevels()
+    {
+        var data = new TheoryData<int, int>();
+        foreach (var (chapter, bonus) in LevelChecker.ShippedBonusLevels(ContentPath.DefaultRoot)) data.Add(chapter, bonus);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(ShippedBonusLevels))]
+    public void Every_shipped_bonus_level_is_won_by_its_solution_collecting_every_dollar(int chapter, int bonus)
+    {
+        var result = LevelChecker.CheckBonus(ContentPath.DefaultRoot, chapter, bonus);
+        Assert.True(result.Passed, result.ToString());
+        Assert.True(result.DollarsInLevel > 0, result.ToString());
+        Assert.Equal(result.DollarsInLevel, result.Dollars);
+    }
+
+    [Fact]
+    public void A_bonus_win_that_leaves_a_dollar_behind_does_not_pass()
+    {
+        using var content = new Support.FixtureContent();
+        // The shot goes straight down through one dollar into the enemy; the other dollar is off its path.
+        content.Bonus(2, 1, """
+        { "ammo": { "max": 2, "threeStars": 1, "twoStars": 1 }, "enemies": ["Enemy"], "pieces": [
+          { "kind": "boundaries", "name": "Boundaries", "size": [6, 10.4, 2] },
+          { "kind": "ground", "name": "Ground", "position": [1, -4.6, 0], "scale": [2, 0.6, 1.6] },
+          { "kind": "muzzle", "name": "Muzzle", "position": [1, 3, 0], "direction": [0, -1, 0] },
+          { "kind": "dollar", "name": "OnPath", "position": [1, 1, 0] },
+          { "kind": "dollar", "name": "OffPath", "position": [-1, 1, 0] },
+          { "kind": "enemy", "name": "Enemy", "position": [1, -4.3, 0] } ] }
+        """);
+        var solutions = Path.Combine(content.Root, "Solutions", "Chapter 2", "BONUS");
+        Directory.CreateDirectory(solutions);
+        File.WriteAllText(Path.Combine(solutions, "BONUSLEVEL_1(Prefab).json"), """{ "steps": [ { "fire": [-1, -3, 0] } ] }""");
+        var result = LevelChecker.CheckBonus(content.Root, 2, 1);
+        Assert.True(result.Won, result.ToString());
+        Assert.Equal((1, 2), (result.Dollars, result.DollarsInLevel));
+        Assert.False(result.Passed);
+        Assert.Equal("Chapter 2 Bonus 1: won with 1 shots, 1 of 2 dollars (leaves dollars uncollected)", result.ToString());
+    }
+
+    [Fact]
+    public void A_dollar_that_an_idle_enemy_collects_before_any_move_does_not_pass()
+    {
+        using var content = new Support.FixtureContent();
+        // The second dollar stands in the enemy's body: it is collected as the level opens.
+        content.Bonus(2, 1, """
+        { "ammo": { "max": 2, "threeStars": 1, "twoStars": 1 }, "enemies": ["Enemy"], "pieces": [
+          { "kind": "boundaries", "name": "Boundaries", "size": [6, 10.4, 2] },
+          { "kind": "ground", "name": "Ground", "position": [1, -4.6, 0], "scale": [2, 0.6, 1.6] },
+          { "kind": "muzzle", "name": "Muzzle", "position": [1, 3, 0], "direction": [0, -1, 0] },
+          { "kind": "dollar", "name": "OnPath", "position": [1, 1, 0] },
+          { "kind": "dollar", "name": "InTheBody", "position": [1, -3.6, 0] },
+          { "kind": "enemy", "name": "Enemy", "position": [1, -4.3, 0] } ] }
+        """);
+        var solutions = Path.Combine(content.Root, "Solutions", "Chapter 2", "BONUS");
+        Directory.CreateDirectory(solutions);
+        File.WriteAllText(Path.Combine(solutions, "BONUSLEVEL_1(Prefab).json"), """{ "steps": [ { "fire": [-1, -3, 0] } ] }""");
+        var result = LevelChecker.CheckBonus(content.Root, 2, 1);
+        Assert.True(result.Won, result.ToString());
+        Assert.False(result.Passed, result.ToString());
+        Assert.Equal("Chapter 2 Bonus 1: won with 1 shots, 2 of 2 dollars (1 collected before any move)", result.ToString());
+    }
+
     [Fact]
     public void Chapter_one_ships_levels_one_to_eight()
     {

@@ -20,6 +20,15 @@ internal sealed class FixtureContent : IDisposable
         return this;
     }
 
+    /// <summary>Writes bonus level <paramref name="bonus"/> (1 or 2) of chapter <paramref name="chapter"/>.</summary>
+    public FixtureContent Bonus(int chapter, int bonus, string json)
+    {
+        var dir = Path.Combine(Root, "Chapters", $"Chapter {chapter}", "BONUS");
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(Path.Combine(dir, $"BONUSLEVEL_{bonus}(Prefab).json"), json);
+        return this;
+    }
+
     public void Dispose()
     {
         try { Directory.Delete(Root, recursive: true); } catch (IOException) { }

@@ -171,6 +171,26 @@ public static class StandardAnimations
         return c;
     }
 
+    /// <summary>State of a progress-track step while it is the current one.</summary>
+    public const string TrackPulsing = "Pulse";
+
+    /// <summary>
+    /// The current step of the win screen's progress track. Animates the object itself, whose rest scale
+    /// must be 1. Starts pulsing as soon as its animator is enabled and keeps on; the track leaves the
+    /// animator disabled on every other step. Runs in real time, as the win screen may be paused.
+    /// </summary>
+    public static AnimatorController TrackPulse()
+    {
+        var pulse = new AnimationClip("Track.Pulse", 0.8f, ClipWrap.Loop);
+        pulse.LocalScale("")
+            .Key(0f, Vector3.One)
+            .Key(0.4f, new Vector3(1.3f, 1.3f, 1f), KeyInterpolation.Smooth)
+            .Key(0.8f, Vector3.One, KeyInterpolation.Smooth);
+        var c = new AnimatorController("TrackStep") { UpdateMode = AnimatorUpdateMode.UnscaledTime };
+        c.AddState(TrackPulsing, pulse);
+        return c;
+    }
+
     /// <summary>
     /// An interface button (Play, Next and the like). Animates the object itself, whose rest scale must
     /// be 1; needs no children or components. Trigger "click": a quick squash and stretch of 0.22 s,
