@@ -21,7 +21,6 @@ public sealed class BonusLevel : Component, IBonusOutcome, IDollarCounter
 
     private static readonly WaitSeconds FirstWait = new(0.4f);
     private static readonly WaitSeconds PanelsWait = new(2f);
-    private static readonly WaitSeconds LeaveWait = new(GameManager.LeaveDelay);
 
     /// <summary>The level controller beside this, taken at start.</summary>
     public GameManager GM = null!;
@@ -146,7 +145,7 @@ public sealed class BonusLevel : Component, IBonusOutcome, IDollarCounter
     }
 
     /// <summary>The wait, then the level scene, which plays the stored chapter and level.</summary>
-    public IEnumerator go() => GameScenes.WaitThenLoad(LiveWorld, LeaveWait, GameScenes.Level);
+    public IEnumerator go() => GM.LeaveFor(GameScenes.Level);
 
     private static Animator? FindAnimator(GameObject icon)
     {

@@ -549,6 +549,12 @@ public sealed class GameManager : Component, IPlayHaltedHandler
 
     private IEnumerator go_home() => Leave(GameScenes.MainMenu);
 
+    /// <summary>
+    /// The wait, then scene <paramref name="scene"/>: for ways out that other controllers of this
+    /// scene own (the bonus level's Next and Skip), so that a pause is refused during their wait too.
+    /// </summary>
+    public IEnumerator LeaveFor(int scene) => Leave(scene);
+
     // Every way out of the scene passes here, so that Pause can refuse once one has begun: a pause
     // during the wait stops it, and one entered on the frame it ends would freeze the next scene.
     private IEnumerator Leave(int scene)

@@ -171,6 +171,22 @@ public sealed class BonusLevelTests : IDisposable
     }
 
     [Fact]
+    public void Escape_during_the_wait_after_skip_does_not_pause_and_the_next_level_starts_with_time_running()
+    {
+        var session = OpenBonus(3, coins: 30);
+        session.Click("InGame_Panel/PauseButton");
+        session.Click("PausePanel/Card/SkipButton");
+        for (var i = 0; i < 40 && session.World.Scenes.ActiveIndex == GameScenes.BonusLevel; i++)
+        {
+            session.Host.Tap(Glint.Platform.Input.Keys.Escape);
+            Assert.True(session.World.Clock.TimeScale == 1f || session.World.Scenes.ActiveIndex != GameScenes.BonusLevel, $"Esc paused the bonus level while it was being left (tap {i + 1})");
+        }
+        session.Run(0.3f);
+        Assert.Equal(GameScenes.Level, session.World.Scenes.ActiveIndex);
+        Assert.Equal(1f, session.World.Clock.TimeScale);
+    }
+
+    [Fact]
     public void A_regular_level_has_no_skip()
     {
         var session = new GameSession(GameSession.StoreWith(("Chapter1Level1", 0))).OpenAndSettle(GameScenes.Level);
