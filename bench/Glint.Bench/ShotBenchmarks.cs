@@ -132,20 +132,14 @@ public class BusyLevelFrameBenchmark
 
     private HeadlessHost _host = null!;
     private GameManager _game = null!;
-    private string _root = "";
+    private BenchLevel _level = null!;
 
     [GlobalSetup]
     public void Setup()
     {
-        Platform.Diagnostics.Log.EchoToStandardError = false;
-        _root = Path.Combine(Path.GetTempPath(), "glint-bench-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(Path.Combine(_root, "Chapters", "Chapter 1"));
-        File.WriteAllText(Path.Combine(_root, "Chapters", "Chapter 1", "LEVEL_1(Prefab).json"), Level);
-        var store = new MemoryProgressStore();
-        store.Set("Chapter1Level1", 0);
-        var input = new ScriptedInput();
-        var world = GlintGame.CreateWorld(new GlintGame.Setup { Store = store, Input = input, ContentRoot = _root });
-        _host = new HeadlessHost(world, input);
+        _level = new BenchLevel(Level);
+        _host = _level.Host;
+        var world = _host.World;
         world.Scenes.LoadImmediately(GameScenes.Level);
         _host.Run(1.5f);
         var game = world.FindWithTag(Tags.GameController)!.GetComponent<GameManager>()!;
@@ -171,7 +165,7 @@ public class BusyLevelFrameBenchmark
     [GlobalCleanup]
     public void Cleanup()
     {
-        try { Directory.Delete(_root, recursive: true); } catch (IOException) { }
+        _level.Dispose();
     }
 
     /// <summary>Four seconds of frames: about a dozen bounces, well inside a shot's allowance.</summary>
@@ -227,20 +221,13 @@ public class MachineryFrameBenchmark
     private const int FramesPerIteration = 240;
 
     private HeadlessHost _host = null!;
-    private string _root = "";
+    private BenchLevel _level = null!;
 
     [GlobalSetup]
     public void Setup()
     {
-        Platform.Diagnostics.Log.EchoToStandardError = false;
-        _root = Path.Combine(Path.GetTempPath(), "glint-bench-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(Path.Combine(_root, "Chapters", "Chapter 1"));
-        File.WriteAllText(Path.Combine(_root, "Chapters", "Chapter 1", "LEVEL_1(Prefab).json"), Level);
-        var store = new MemoryProgressStore();
-        store.Set("Chapter1Level1", 0);
-        var input = new ScriptedInput();
-        var world = GlintGame.CreateWorld(new GlintGame.Setup { Store = store, Input = input, ContentRoot = _root });
-        _host = new HeadlessHost(world, input);
+        _level = new BenchLevel(Level);
+        _host = _level.Host;
     }
 
     // Each iteration plays the level afresh from its first shot: the barrel blows once and the
@@ -264,7 +251,7 @@ public class MachineryFrameBenchmark
     [GlobalCleanup]
     public void Cleanup()
     {
-        try { Directory.Delete(_root, recursive: true); } catch (IOException) { }
+        _level.Dispose();
     }
 
     [Benchmark(OperationsPerInvoke = FramesPerIteration)]

@@ -42,13 +42,6 @@ public static partial class DisplayProbe
         }
     }
 
-    /// <summary>True when a window can be opened; otherwise <paramref name="reason"/> says why not. Closes its connection at once, so a caller about to open a window uses <see cref="Connect"/> instead.</summary>
-    public static bool CanOpenWindow(out string reason)
-    {
-        using var connection = Connect(out reason);
-        return connection is not null;
-    }
-
     private sealed class Connection(IntPtr display) : IDisposable
     {
         private IntPtr _display = display;

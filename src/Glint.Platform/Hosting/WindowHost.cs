@@ -128,6 +128,8 @@ public sealed class WindowHost
         {
             Renderer.Dispose();
             if (Raylib.IsWindowReady()) Raylib.CloseWindow();
+            // The window's input holds an X connection of its own for the raw button events.
+            if (World.Input.Backend != previousInput && World.Input.Backend is IDisposable windowInput) windowInput.Dispose();
             World.Input.Backend = previousInput;
             _running = false;
         }
