@@ -73,6 +73,8 @@ public class LevelFileTests
         { Level(pieces: Muzzle + """, { "kind": "dollar", "name": "D", "position": [0, 1, -2] }"""), ["piece 2 ('D', dollar)", "field 'position'", "no shot can reach it"] },
         { Level(pieces: Muzzle + """, { "kind": "rail", "name": "R", "length": 2, "piece": { "kind": "star", "name": "S" } }"""), ["piece 2 ('R', rail), field 'piece', field 'kind'", "a \"star\" cannot ride on a rail"] },
         { Level(pieces: Muzzle + """, { "kind": "dollar", "name": "D", "value": 10 }"""), ["piece 2 ('D', dollar)", "unknown field 'value'"] },
+        // The bonus row shows eight dollars: the ninth is refused, named.
+        { Level(pieces: Muzzle + string.Concat(Enumerable.Range(1, 9).Select(i => $$""", { "kind": "dollar", "name": "D{{i}}", "position": [{{i * 0.5 - 2.5}}, 1, 0] }"""))), ["piece 10 ('D9', dollar)", "dollar number 9", "at most 8"] },
         { "{ \"ammo\": ", ["not valid JSON", "line 1"] },
     };
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Glint.Game.LevelFiles;
 using Glint.Game.Look;
+using Glint.Game.Scenes;
 using Glint.Game.Shot;
 using Glint.Platform.Animation;
 using Glint.Platform.Physics;
@@ -29,6 +30,20 @@ internal sealed class DollarKind : PieceKind
     public override Func<GameObject> Read(JsonFields fields, PieceCommon common, PieceContext context)
     {
         StarKind.CheckInShotPlane(fields, common, Reach, "dollar");
+        var name = common.Name;
+        context.CheckLayout(pieces =>
+        {
+            // The bonus level's row under the title has one slot per dollar; a ninth would be paid for
+            // but never shown, so the player could not see what the win pays.
+            var seen = 0;
+            foreach (var (kind, other) in pieces)
+            {
+                if (kind is not DollarKind) continue;
+                seen++;
+                if (other.Name == name && seen > LevelSceneBuilder.DollarSlots)
+                    throw fields.Fault("kind", $"is dollar number {seen} of the level, and a level shows at most {LevelSceneBuilder.DollarSlots}");
+            }
+        });
         return () => Build(common.Name);
     }
 
