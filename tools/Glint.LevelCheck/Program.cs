@@ -108,7 +108,7 @@ if (levels.Count == 0)
 }
 
 //PICTURES
-//SEARCH
+if (options.Search) return SearchMode.Run(root, levels, options);
 
 var watch = Stopwatch.StartNew();
 var failed = 0;
