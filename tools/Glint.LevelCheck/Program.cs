@@ -107,7 +107,7 @@ if (levels.Count == 0)
     return 2;
 }
 
-//PICTURES
+if (options.PicturesDir is { } dir) return LevelPictures.Run(root, levels, dir);
 if (options.Search) return SearchMode.Run(root, levels, options);
 
 var watch = Stopwatch.StartNew();
