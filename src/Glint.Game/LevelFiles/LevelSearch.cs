@@ -364,7 +364,9 @@ public static class LevelSearch
                     case NewRotateObj swipe:
                         Dimensions.Add(new Dimension { Label = $"{name} turned", Piece = piece, Swipe = swipe, StartLocalRotation = piece.Transform.LocalRotation });
                         break;
-                    case LevelTwoManager:
+                    // A piece that takes a press: one that also slides or turns is pressed by every
+                    // drag of the grid already (a press is a drag that goes nowhere).
+                    case LevelTwoManager when piece.GetComponent<DragObject>() is null && piece.GetComponent<RotateObjj>() is null && piece.GetComponent<NewRotateObj>() is null:
                         Dimensions.Add(new Dimension { Label = $"{name} pressed", Piece = piece, Press = true });
                         break;
                 }
@@ -400,6 +402,7 @@ public static class LevelSearch
         /// <summary>Sets the pieces of <paramref name="move"/> (NaN: left where it is), presses, fires and lets the world settle.</summary>
         public Result Play(float[] move)
         {
+            var shotsBefore = _game.Ammo.Current_Shot;
             for (var d = 0; d < move.Length; d++)
             {
                 if (float.IsNaN(move[d])) continue;
@@ -412,8 +415,8 @@ public static class LevelSearch
                 Set(d, move[d]);
             }
             _host.Frames(2);
-            var shotsBefore = _game.Ammo.Current_Shot;
-            _game.Shoot();
+            // A press on a piece that does not hold the finger is a shot as well, as in play: then it is this move's shot.
+            if (_game.Ammo.Current_Shot == shotsBefore) _game.Shoot();
             if (_game.Ammo.Current_Shot == shotsBefore) throw new InvalidOperationException("the level refused a shot");
             var fired = _world.Clock.SceneTime;
             var result = Result.Settled;
