@@ -504,7 +504,9 @@ public static class LevelSearch
                 var layer = c.GameObject.Layer;
                 if (layer is ShotLayers.Characters or ShotLayers.Shot or ShotLayers.Handles or ShotLayers.Blast || _movable.Contains(c)) continue;
                 if (!c.IsActiveAndEnabled) continue;
-                hash.Add(Id(c.GameObject));
+                // By name, not by the trace's numbering: the key is compared across worlds, which
+                // meet the level's objects in different orders.
+                hash.Add(c.GameObject.Name);
                 hash.Add(c.Transform.Position, 0.1f);
             }
             return hash.Value;
@@ -709,6 +711,11 @@ public static class LevelSearch
                 _hash ^= (uint)(value >> (8 * i)) & 0xFF;
                 _hash *= 1099511628211UL;
             }
+        }
+
+        public void Add(string text)
+        {
+            foreach (var ch in text) Add(ch);
         }
 
         public void Add(Vector3 p, float cell)
