@@ -123,8 +123,18 @@ var worker = ParallelWorlds.Start(levels.Count, options.Jobs, i =>
     var (chapter, level) = levels[i];
     var trace = options.Trace ? traces[i] = new StringWriter() : null;
     Action<string>? traced = trace is null ? null : trace.WriteLine;
-    results[i] = level < 0 ? LevelChecker.CheckBonus(root, chapter, -level, traced) : LevelChecker.Check(root, chapter, level, traced);
-    done[i].Set();
+    try
+    {
+        results[i] = level < 0 ? LevelChecker.CheckBonus(root, chapter, -level, traced) : LevelChecker.Check(root, chapter, level, traced);
+    }
+    catch (Exception e)
+    {
+        results[i] = new LevelCheckResult(chapter, level < 0 ? -level : level, false, 0, 0, 0, $"the replay failed: {e.GetType().Name}: {e.Message}") { Bonus = level < 0 ? -level : 0 };
+    }
+    finally
+    {
+        done[i].Set();
+    }
 });
 for (var i = 0; i < levels.Count; i++)
 {

@@ -141,6 +141,11 @@ public static class LevelSearch
         {
             return result with { Problem = e.Message, Elapsed = watch.Elapsed };
         }
+        catch (AggregateException e) when (e.InnerException is LevelFileException or GameFaultException or InvalidOperationException)
+        {
+            // A fault in one of the worlds played side by side.
+            return result with { Problem = e.InnerException.Message, Elapsed = watch.Elapsed };
+        }
     }
 
     private sealed record Node(IReadOnlyList<float[]> Steps, ulong Key, int Health, IReadOnlyList<float[]> Moves);
