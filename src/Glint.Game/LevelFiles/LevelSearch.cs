@@ -613,6 +613,14 @@ public static class LevelSearch
             {
                 if (Dimensions[d].Press) hash.Add(float.IsNaN(move[d]) ? 0 : 1);
                 else if (Dimensions[d].Solid) hash.Add(Dimensions[d].Piece.Transform.Position, 0.25f);
+                // A moved piece set against a body (an enemy, a barrel) pushes it, maybe off its
+                // ledge: where it stands then counts, whatever the shot does.
+                if (!float.IsNaN(move[d]) && !Dimensions[d].Press && Touches(d))
+                {
+                    hash.Add(1000 + d);
+                    hash.Add(Dimensions[d].Piece.Transform.Position, 0.1f);
+                    hash.Add((int)MathF.Round(Dimensions[d].Piece.Transform.EulerAngles.Z / 5f));
+                }
             }
 
             var physics = _world.Physics;
@@ -667,6 +675,29 @@ public static class LevelSearch
                 if (!float.IsNaN(move[d])) Restore(d);
             }
             return hash.Value;
+        }
+
+        private readonly List<Collider> _pieceColliders = new();
+
+        private bool Touches(int d)
+        {
+            const float contact = 0.05f;
+            _pieceColliders.Clear();
+            Dimensions[d].Piece.GetComponentsInChildren(_pieceColliders);
+            var all = _world.Physics.Colliders;
+            foreach (var own in _pieceColliders)
+            {
+                if (own.IsTrigger || !own.IsActiveAndEnabled) continue;
+                for (var i = 0; i < all.Count; i++)
+                {
+                    var other = all[i];
+                    if (other.IsTrigger || other.AttachedRigidBody is not { Kind: RigidBodyKind.Dynamic } || _movable.Contains(other)) continue;
+                    var p = own.ClosestPointOnBounds(other.Transform.Position);
+                    var q = other.ClosestPointOnBounds(p);
+                    if (Vector3.DistanceSquared(p, q) < contact * contact) return true;
+                }
+            }
+            return false;
         }
 
         private void Unhide()
