@@ -166,7 +166,7 @@ public static class LevelSearch
         int dims;
         using (Slot(options))
         {
-            using var opening = new Session(contentRoot, chapter, level);
+            var opening = new Session(contentRoot, chapter, level);
             dims = opening.Dimensions.Count;
             var moves = opening.Candidates(options, out var n);
             root = new Outcome(false, opening.StateKey(), opening.Health(), moves, n);
@@ -176,7 +176,7 @@ public static class LevelSearch
         // Firing every shot the level allows without touching anything.
         using (Slot(options))
         {
-            using var still = new Session(contentRoot, chapter, level);
+            var still = new Session(contentRoot, chapter, level);
             var idle = new float[dims];
             Array.Fill(idle, float.NaN);
             for (var shot = 1; shot <= definition.Max_Ammo; shot++)
@@ -198,12 +198,12 @@ public static class LevelSearch
             foreach (var move in node.Moves) tasks.Add((node, move));
             var outcomes = new Outcome?[tasks.Count];
             var last = depth == band;
-            var timedOut = false;
+            var timedOut = 0;
             ParallelWorlds.ForEach(tasks.Count, Math.Min(options.Jobs, tasks.Count), i =>
             {
-                if (watch.Elapsed.TotalSeconds > options.BudgetSeconds) { timedOut = true; return; }
+                if (watch.Elapsed.TotalSeconds > options.BudgetSeconds) { Interlocked.Exchange(ref timedOut, 1); return; }
                 using var slot = Slot(options);
-                using var session = new Session(contentRoot, chapter, level);
+                var session = new Session(contentRoot, chapter, level);
                 var (node, move) = tasks[i];
                 foreach (var step in node.Steps)
                 {
@@ -216,7 +216,7 @@ public static class LevelSearch
                 outcomes[i] = new Outcome(false, session.StateKey(), session.Health(), moves, n);
             });
             simulations += depth * tasks.Count;
-            if (timedOut) complete = false;
+            if (timedOut != 0) complete = false;
             var won = -1;
             for (var i = 0; i < outcomes.Length; i++)
             {
@@ -227,7 +227,7 @@ public static class LevelSearch
                 var steps = new List<float[]>(tasks[won].Node.Steps) { tasks[won].Move };
                 using (Slot(options))
                 {
-                    using var describe = new Session(contentRoot, chapter, level);
+                    var describe = new Session(contentRoot, chapter, level);
                     return result with { FewestShots = depth, Solution = describe.Describe(steps), Complete = complete, Simulations = simulations, Arrangements = traced + Sum(outcomes) };
                 }
             }
@@ -315,7 +315,7 @@ public static class LevelSearch
     }
 
     /// <summary>A level opened headless, played by setting its pieces and firing.</summary>
-    private sealed class Session : IDisposable
+    private sealed class Session
     {
         public enum Result { Settled, Won, Lost }
 
@@ -388,11 +388,6 @@ public static class LevelSearch
         }
 
         private static bool IsMirror(GameObject piece) => piece.Transform.Find("Face")?.GameObject.CompareTag(Tags.Mirror) == true;
-
-        public void Dispose()
-        {
-            // Nothing to free: a world holds managed state only. The slot is what limits how many live.
-        }
 
         /// <summary>Puts a piece where a grid value says, as a finished drag or turn leaves it.</summary>
         private void Set(int d, float value)

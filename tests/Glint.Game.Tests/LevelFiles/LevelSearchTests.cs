@@ -81,6 +81,15 @@ public class LevelSearchTests
     }
 
     [Fact]
+    public void A_search_cut_short_by_its_budget_says_so_and_claims_no_fewest_shots()
+    {
+        var result = LevelSearch.Search(ContentPath.DefaultRoot, 2, 1, new LevelSearchOptions { Jobs = 2, BudgetSeconds = 0.001f });
+        Assert.False(result.Complete);
+        Assert.Null(result.FewestShots);
+        Assert.EndsWith("(search incomplete)", result.ToString().Split(';')[2]);
+    }
+
+    [Fact]
     public void A_level_that_does_not_load_is_reported_as_a_problem()
     {
         using var content = new Support.FixtureContent();
