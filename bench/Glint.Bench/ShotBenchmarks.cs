@@ -188,6 +188,31 @@ public class LevelCheckBenchmark
     /// <summary>Chapter 1, level 4: two drags and a shot that bounces twice.</summary>
     [Benchmark]
     public bool ReplayLevel() => LevelChecker.Check(ContentPath.DefaultRoot, 1, 4).Passed;
+
+    /// <summary>Every shipped level and bonus level replayed side by side, one world per core, as the checker runs them.</summary>
+    [Benchmark]
+    public int ReplayEveryLevelSideBySide()
+    {
+        var root = ContentPath.DefaultRoot;
+        var levels = new List<(int Chapter, int Level)>(LevelChecker.ShippedLevels(root));
+        foreach (var (c, b) in LevelChecker.ShippedBonusLevels(root)) levels.Add((c, -b));
+        var passed = 0;
+        ParallelWorlds.ForEach(levels.Count, Environment.ProcessorCount, i =>
+        {
+            var (c, l) = levels[i];
+            var result = l < 0 ? LevelChecker.CheckBonus(root, c, -l) : LevelChecker.Check(root, c, l);
+            if (result.Passed) Interlocked.Increment(ref passed);
+        });
+        return passed;
+    }
+
+    /// <summary>The search of chapter 1, level 4 on every core: two mirrors on two rails, each alone and both together.</summary>
+    [Benchmark]
+    public int? SearchOneShotLevel() => LevelSearch.Search(ContentPath.DefaultRoot, 1, 4).FewestShots;
+
+    /// <summary>The search of chapter 2, level 1 on every core: a button's door opened by the first shot, then the second through it.</summary>
+    [Benchmark]
+    public int? SearchTwoShotLevel() => LevelSearch.Search(ContentPath.DefaultRoot, 2, 1).FewestShots;
 }
 
 /// <summary>

@@ -58,8 +58,11 @@ public static class GlintGame
     /// <summary>
     /// Puts every static field the game keeps back to its value at process start: the freeze flags,
     /// the ways in, the chapter unlock move, the one sound-effect player, the camera shake, the shot
-    /// pool. These live across scenes by design, but not across worlds. A new static field is reset
-    /// here; a test sets every static of the game and fails on any this leaves changed.
+    /// pool, the live platforms. These live across scenes by design, but not across worlds. They are
+    /// one per thread (<see cref="ThreadStaticAttribute"/>): a world runs on the thread that made it,
+    /// so worlds on different threads (the level checker's, on every core) never see each other's.
+    /// A new static field is made per thread and reset here; a test sets every static of the game and
+    /// fails on any this leaves changed or shares between threads.
     /// </summary>
     public static void ResetStatics()
     {
@@ -73,5 +76,6 @@ public static class GlintGame
         CameraShake.ResetAll();
         BulletPool.SharedInstance = null;
         IDollarCounter.Collected_Dollars = 0;
+        GoPushPlatform.ResetAll();
     }
 }

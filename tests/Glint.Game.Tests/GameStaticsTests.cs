@@ -42,4 +42,19 @@ public class GameStaticsTests
             Assert.True(Equals(fresh[i], fields[i].GetValue(null)), $"{fields[i].DeclaringType!.Name}.{fields[i].Name} is not put back when a world is created");
         }
     }
+
+    // Written by a chapter's last win and read only by the chapter map scene, which no world of the
+    // level checker opens; they stay process-wide until the chapter map makes them per thread.
+    private static readonly string[] SharedByDesign = ["ChaptersSelectionManager.animate_chapter", "ChaptersSelectionManager.chapter_to_animate"];
+
+    [Fact]
+    public void Every_static_field_of_the_game_is_one_per_thread_so_worlds_on_different_threads_never_share_one()
+    {
+        var shared = GameStatics()
+            .Where(f => f.GetCustomAttribute<ThreadStaticAttribute>() is null)
+            .Select(f => $"{f.DeclaringType!.Name}.{f.Name}")
+            .Except(SharedByDesign)
+            .ToList();
+        Assert.True(shared.Count == 0, "shared between threads: " + string.Join(", ", shared));
+    }
 }

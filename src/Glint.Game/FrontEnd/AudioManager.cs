@@ -14,7 +14,7 @@ namespace Glint.Game.FrontEnd;
 public sealed class AudioManager : Component
 {
     /// <summary>The single live sound-effect player, or null before the first one was created.</summary>
-    public static AudioManager? Instance;
+    [ThreadStatic] public static AudioManager? Instance;
 
     /// <summary>Variants of the shot sound.</summary>
     public List<AudioClip> Shoot_Sounds = null!;

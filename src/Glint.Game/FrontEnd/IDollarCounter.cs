@@ -7,7 +7,7 @@ namespace Glint.Game.FrontEnd;
 public interface IDollarCounter
 {
     /// <summary>Dollars collected in the bonus level being played; cleared when a bonus level starts.</summary>
-    static int Collected_Dollars;
+    [ThreadStatic] static int Collected_Dollars;
 
     /// <summary>Shows one more dollar, numbered by <see cref="Collected_Dollars"/>.</summary>
     void Add_Dollar();

@@ -28,14 +28,18 @@ namespace Glint.Game.Level;
 /// </remarks>
 public sealed class GameManager : Component, IPlayHaltedHandler
 {
+    // These flags, like every static the game keeps, are one per thread: a world lives on one thread,
+    // and the level checker plays worlds side by side on every core. GlintGame.ResetStatics sets them
+    // at every world's creation.
+
     /// <summary>Shots may be fired; cleared while a manipulable piece is held.</summary>
-    public static bool canshoot;
+    [ThreadStatic] public static bool canshoot;
 
     /// <summary>Shot input is frozen (win, loss, pause, tutorial panel); also the guard against a second outcome.</summary>
-    public static bool gameover;
+    [ThreadStatic] public static bool gameover;
 
     /// <summary>The level scene is being entered from the main menu's play action.</summary>
-    public static bool MenuTransition;
+    [ThreadStatic] public static bool MenuTransition;
 
 
     /// <summary>Seconds every scene change waits, in scaled time, after its fade starts.</summary>

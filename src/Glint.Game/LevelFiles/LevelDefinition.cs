@@ -38,6 +38,12 @@ public sealed class LevelDefinition
 
     /// <summary>The tutorial step of the level, if it teaches a gesture the first time it is played.</summary>
     public TutorialStep? Tutorial { get; init; }
+
+    /// <summary>
+    /// A chapter's first level, meant to be won without a move (a first breath of the chapter): the
+    /// level checker's search lets it pass a move-less win. Ignored on any other level.
+    /// </summary>
+    public bool Breather { get; init; }
 }
 
 /// <summary>Which gesture a level teaches, and on which piece.</summary>

@@ -85,6 +85,7 @@ public static class LevelFileReader
                 if (!ownNames.Contains(enemy)) throw root.Fault("enemies", $"entry {enemyIndex} names '{enemy}', which a rail carries: the list names pieces of the level's own list");
                 enemies.Add(enemy);
             }
+            var breather = root.OptionalBool("breather", false);
             TutorialStep? tutorial = null;
             if (root.OptionalObject("tutorial") is { } step)
             {
@@ -132,6 +133,7 @@ public static class LevelFileReader
                 Enemies = enemies,
                 MuzzleName = muzzle,
                 Tutorial = tutorial,
+                Breather = breather,
                 Links = context.Links,
             };
         }

@@ -15,7 +15,7 @@ public sealed class TutoTransition : Component, IPointerDownHandler
     public const float LockX = -0.47f;
 
     /// <summary>The first tutorial has locked its piece; cleared at every level scene start.</summary>
-    public static bool StopDrag;
+    [ThreadStatic] public static bool StopDrag;
 
     /// <summary>The hint hidden when the piece is pressed.</summary>
     public Platform.Scenes.GameObject? Tuto_Object;

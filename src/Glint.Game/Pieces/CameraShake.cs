@@ -17,21 +17,24 @@ namespace Glint.Game.Pieces;
 /// </remarks>
 public sealed class CameraShake : Component
 {
-    public static Transform? camTransform;
-    public static float shakeDuration = 0.3f;
-    public static float shakeAmount = 0.3f;
-    public static float small_shakeDuration = 0.1f;
-    public static float small_shakeAmount = 0.1f;
-    public static float shakeDuration_exp = 0.6f;
-    public static float shakeAmount_exp = 0.7f;
-    public static float decreaseFactor = 1f;
-    public static bool small_shake, big_shake, exp_shake;
-    public static bool _small_shake, _big_shake, _exp_shake;
-    public static Vector3 originalPos;
+    // One state per thread, as a world lives on one thread and the level checker runs worlds side by
+    // side; no field initialisers, as they would only reach the first thread: ResetAll, which every
+    // world's creation runs, gives the start values.
+    [ThreadStatic] public static Transform? camTransform;
+    [ThreadStatic] public static float shakeDuration;
+    [ThreadStatic] public static float shakeAmount;
+    [ThreadStatic] public static float small_shakeDuration;
+    [ThreadStatic] public static float small_shakeAmount;
+    [ThreadStatic] public static float shakeDuration_exp;
+    [ThreadStatic] public static float shakeAmount_exp;
+    [ThreadStatic] public static float decreaseFactor;
+    [ThreadStatic] public static bool small_shake, big_shake, exp_shake;
+    [ThreadStatic] public static bool _small_shake, _big_shake, _exp_shake;
+    [ThreadStatic] public static Vector3 originalPos;
 
     // Seeded, and drawn afresh with the rest of the state: the shaken camera decides where a drag's
     // pointer lands in the world, so a replay must shake the same way whatever ran before it.
-    private static uint _noise = NoiseSeed;
+    [ThreadStatic] private static uint _noise;
     private const uint NoiseSeed = 7;
 
     /// <summary>Puts the shared state back to program start (a new run, or a test).</summary>

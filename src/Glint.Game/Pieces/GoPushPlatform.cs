@@ -16,8 +16,15 @@ public sealed class GoPushPlatform : Component, ICollisionEnterHandler, ICollisi
     public const float ArrivalDistance = 0.05f;
 
     // Every live platform, so an arriving one can tell whether another still needs the shared
-    // push sound. Platforms leave it when they are disabled or destroyed, so nothing outlives a scene.
-    private static readonly List<GoPushPlatform> Live = new();
+    // push sound. Platforms leave it when they are disabled or destroyed, so nothing outlives a scene;
+    // a world dropped mid-level (the level checker's) leaves its own behind, so a new world starts an
+    // empty list. One per thread, as a world lives on one thread and the checker runs them side by side.
+    [ThreadStatic] private static List<GoPushPlatform>? _live;
+
+    private static List<GoPushPlatform> Live => _live ??= new();
+
+    /// <summary>Forgets every platform of earlier worlds on this thread; a new world starts with none.</summary>
+    internal static void ResetAll() => _live = null;
 
     /// <summary>The point the platform travels to (its world position).</summary>
     public GameObject? target;

@@ -7,7 +7,7 @@ namespace Glint.Game.Shot;
 public sealed class BulletPool : Component
 {
     /// <summary>The last pool created.</summary>
-    public static BulletPool? SharedInstance;
+    [ThreadStatic] public static BulletPool? SharedInstance;
 
     public List<GameObject> pooledObjects = new();
     public Template? objectToPool;

@@ -27,24 +27,24 @@ public sealed class Template
     /// </summary>
     public int PoolCapacity { get; init; }
 
-    private readonly Stack<GameObject> _free = new();
-
-    internal void Return(GameObject copy)
+    internal void Return(World world, GameObject copy)
     {
-        if (_free.Count < PoolCapacity) _free.Push(copy);
+        if (!world.PutAwayCopies.TryGetValue(this, out var free)) world.PutAwayCopies[this] = free = new Stack<GameObject>(PoolCapacity);
+        if (free.Count < PoolCapacity) free.Push(copy);
         else
         {
             copy.PooledBy = null;
-            copy.World?.Destroy(copy);
+            world.Destroy(copy);
         }
     }
 
     private GameObject? TakeFree(World world)
     {
-        while (_free.Count > 0)
+        if (!world.PutAwayCopies.TryGetValue(this, out var free)) return null;
+        while (free.Count > 0)
         {
-            var copy = _free.Pop();
-            // Copies of an earlier scene or another world are gone or not ours.
+            var copy = free.Pop();
+            // Copies of an earlier scene are gone.
             if (!copy.IsDestroyed && copy.World == world && !copy.ActiveSelf) return copy;
         }
         return null;

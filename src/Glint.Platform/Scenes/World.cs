@@ -34,6 +34,13 @@ public sealed partial class World
     private readonly List<Component> _pendingStart = new();
     private readonly List<GameObject> _pendingDestroy = new();
     private readonly List<(GameObject Target, double At)> _timedDestroy = new();
+
+    /// <summary>
+    /// Copies of pooled templates put away in this world, by template. Kept by the world and not by
+    /// the template: templates are process-wide, and worlds on different threads (the level checker
+    /// plays several at once) must never hand each other's copies around.
+    /// </summary>
+    internal Dictionary<Resources.Template, Stack<GameObject>> PutAwayCopies { get; } = new();
     private readonly List<string> _faults = new();
     private readonly List<IWorldStage> _stages = new();
     private Component[] _buffer = new Component[64];
@@ -314,7 +321,7 @@ public sealed partial class World
             if (target.PooledBy is { } pool && !target.IsDestroyed && target.World == this)
             {
                 target.SetActive(false);
-                pool.Return(target);
+                pool.Return(this, target);
                 continue;
             }
             DestroyNow(target);

@@ -86,6 +86,26 @@ public class LevelCheckTests
     }
 
     [Fact]
+    public void Levels_replayed_side_by_side_on_several_threads_end_as_they_do_one_after_another()
+    {
+        // A mirror level, platforms, a barrel blast, portals, a bonus level: each with its own statics
+        // in play (the freeze flags, the live platforms, the camera shake, the dollar count).
+        (int Chapter, int Level)[] levels = [(1, 6), (2, 4), (3, 4), (4, 5), (2, -1)];
+        static LevelCheckResult Play((int Chapter, int Level) l) =>
+            l.Level < 0 ? LevelChecker.CheckBonus(ContentPath.DefaultRoot, l.Chapter, -l.Level) : LevelChecker.Check(ContentPath.DefaultRoot, l.Chapter, l.Level);
+        var alone = levels.Select(Play).ToArray();
+        // Each level twice, all at once, so that worlds of the same level and of different ones overlap.
+        var together = new LevelCheckResult[levels.Length * 2];
+        ParallelWorlds.ForEach(together.Length, together.Length, i => together[i] = Play(levels[i % levels.Length]));
+        for (var i = 0; i < together.Length; i++)
+        {
+            var expected = alone[i % levels.Length];
+            Assert.True(expected.Passed, expected.ToString());
+            Assert.Equal($"{expected}; {expected.Digest}", $"{together[i]}; {together[i].Digest}");
+        }
+    }
+
+    [Fact]
     public void Chapter_one_ships_levels_one_to_eight()
     {
         var levels = LevelChecker.ShippedLevels(ContentPath.DefaultRoot);

@@ -33,6 +33,7 @@ public class LevelFileTests
         { Level(pieces: """{ "kind": "rail", "name": "R", "length": 2, "piece": { "kind": "muzzle", "name": "M", "direction": [0, -1, 0] } }"""), ["field 'kind'", "a \"muzzle\" cannot ride on a rail"] },
         { Level(pieces: Muzzle + """, { "kind": "rail", "name": "R", "length": 2, "piece": { "kind": "mirror", "name": "M", "position": [1, 0, 0] } }"""), ["piece 2 ('R', rail), field 'piece'", "unknown field 'position'"] },
         { Level(extra: """, "enemies": ["Ghost"]"""), ["field 'enemies'", "names 'Ghost', which is not a piece of this level"] },
+        { Level(extra: """, "breather": "yes" """), ["field 'breather'", "expected true or false"] },
         { Level(pieces: Muzzle + """, { "kind": "wall", "name": "W", "scale": [1, 0, 1] }"""), ["piece 2 ('W', wall)", "field 'scale'", "y is 0, out of range (0.001 to 1000)"] },
         // Finite numbers that reach the physics as boxes it refuses, trees it cannot hold or NaN transforms.
         { Level(pieces: Muzzle + """, { "kind": "wall", "name": "W", "scale": [3e38, 1, 1] }"""), ["piece 2 ('W', wall)", "field 'scale'", "x is 3E+38, out of range"] },
