@@ -8,6 +8,7 @@ using Glint.Platform.Services;
 using Glint.Platform.Storage;
 using Glint.Platform.Timing;
 using Glint.Platform.Ui;
+using Glint.Platform.WorldUi;
 
 namespace Glint.Platform.Scenes;
 
@@ -54,11 +55,14 @@ public sealed partial class World
         Haptics = options.Haptics ?? NullServices.Instance;
         Audio = options.Audio ?? new AudioSystem(new SilentAudioBackend());
         Ui = new UiSystem(this);
+        WorldUi = new WorldUiSystem(this);
         Rendering = new RenderSettings();
         // Audio before the interface: a click's sound starts during the interface's stage, and audio
         // time must already have moved on by the previous frame's length, or the sound loses a frame.
         _stages.Add(Audio);
         _stages.Add(Ui);
+        // After the screen interface: a press it takes never reaches the world's elements.
+        _stages.Add(WorldUi);
     }
 
     /// <summary>The persistent progress store.</summary>
@@ -96,6 +100,9 @@ public sealed partial class World
 
     /// <summary>Canvases, the interface's pointer cast, buttons and input fields.</summary>
     public UiSystem Ui { get; }
+
+    /// <summary>Interface elements placed in the world: drawn in the 3D pass, hit by the pointer's ray with the colliders.</summary>
+    public WorldUiSystem WorldUi { get; }
 
     /// <summary>Fog, ambient colour and the directional light; kept across scene loads.</summary>
     public RenderSettings Rendering { get; }

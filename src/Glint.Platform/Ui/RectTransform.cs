@@ -1,5 +1,6 @@
 using System.Numerics;
 using Glint.Platform.Scenes;
+using Glint.Platform.WorldUi;
 
 namespace Glint.Platform.Ui;
 
@@ -203,6 +204,13 @@ public sealed class RectTransform : Component
             if (canvas is not null)
             {
                 layout = canvas.Rect;
+                map = UiMap.Identity;
+                return;
+            }
+            var worldCanvas = go.GetComponent<WorldCanvas>();
+            if (worldCanvas is not null)
+            {
+                layout = worldCanvas.Rect;
                 map = UiMap.Identity;
                 return;
             }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Glint.Platform.Input;
 using Glint.Platform.Rendering;
 using Glint.Platform.Scenes;
+using Glint.Platform.WorldUi;
 using Raylib_cs;
 
 namespace Glint.Platform.Ui;
@@ -279,7 +280,7 @@ public sealed class UiSystem : IWorldStage, IOverlayDrawer, Input.IPointerBlocke
     }
 
     /// <summary>The nearest button and input field at or above the hit graphic, up to its canvas.</summary>
-    private static void FindHandlers(UiGraphic? hit, out UiButton? button, out UiInputField? field)
+    internal static void FindHandlers(UiGraphic? hit, out UiButton? button, out UiInputField? field)
     {
         button = null;
         field = null;
@@ -297,11 +298,14 @@ public sealed class UiSystem : IWorldStage, IOverlayDrawer, Input.IPointerBlocke
             }
             // The nearest handler takes the press: a field inside a button's panel does not click the button.
             if (button is not null || field is not null) return;
-            if (go.GetComponent<Canvas>() is not null) return;
+            if (IsInterfaceRoot(go)) return;
         }
     }
 
-    private static UiGraphic? HitIn(GameObject go, in UiRect parentLayout, in UiMap parentMap, float alpha, Vector2 point, bool root)
+    /// <summary>True for the root of an interface tree of its own (a screen or a world canvas), which a parent's walk leaves alone.</summary>
+    internal static bool IsInterfaceRoot(GameObject go) => go.GetComponent<Canvas>() is not null || go.GetComponent<WorldCanvas>() is not null;
+
+    internal static UiGraphic? HitIn(GameObject go, in UiRect parentLayout, in UiMap parentMap, float alpha, Vector2 point, bool root)
     {
         if (!go.ActiveSelf || go.IsDestroyed) return null;
         var layout = parentLayout;
@@ -320,7 +324,7 @@ public sealed class UiSystem : IWorldStage, IOverlayDrawer, Input.IPointerBlocke
         for (var i = children.ChildCount - 1; i >= 0; i--)
         {
             var child = children.GetChild(i).GameObject;
-            if (child.GetComponent<Canvas>() is not null) continue;
+            if (IsInterfaceRoot(child)) continue;
             var hit = HitIn(child, layout, map, alpha, point, root: false);
             if (hit is not null) return hit;
         }
@@ -369,7 +373,7 @@ public sealed class UiSystem : IWorldStage, IOverlayDrawer, Input.IPointerBlocke
         for (var i = 0; i < children.ChildCount; i++)
         {
             var child = children.GetChild(i).GameObject;
-            if (child.GetComponent<Canvas>() is not null) continue;
+            if (IsInterfaceRoot(child)) continue;
             DrawIn(child, layout, map, alpha, canvasScale, root: false);
         }
     }
