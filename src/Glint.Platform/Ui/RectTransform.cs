@@ -69,13 +69,34 @@ public sealed class RectTransform : Component
         return map.Apply(layout);
     }
 
-    /// <summary>The element's rectangle in screen pixels (origin top-left, Y down), as the pointer sees it.</summary>
+    /// <summary>
+    /// The element's rectangle in screen pixels (origin top-left, Y down), as the pointer sees it. For an
+    /// element on a world canvas, the smallest screen rectangle around its corners as the main camera
+    /// sees them (empty, at NaN, without a main camera).
+    /// </summary>
     public UiRect GetScreenRect()
     {
         var canvasRect = GetCanvasRect();
+        if (WorldUiSystem.CanvasOf(Transform) is { } worldCanvas) return ProjectedRect(worldCanvas, canvasRect);
         var canvas = Canvas;
         if (canvas is not null) return canvas.CanvasToScreenRect(canvasRect);
         return new UiRect(canvasRect.X, Canvas.ReferenceHeight - canvasRect.YMax, canvasRect.Width, canvasRect.Height);
+    }
+
+    private UiRect ProjectedRect(WorldCanvas canvas, in UiRect layout)
+    {
+        var camera = World?.Screen.MainCamera;
+        if (camera is null) return new UiRect(float.NaN, float.NaN, 0, 0);
+        var min = new Vector2(float.PositiveInfinity);
+        var max = new Vector2(float.NegativeInfinity);
+        for (var corner = 0; corner < 4; corner++)
+        {
+            var point = new Vector2((corner & 1) == 0 ? layout.X : layout.XMax, (corner & 2) == 0 ? layout.Y : layout.YMax);
+            var screen = camera.WorldToScreenPoint(canvas.LayoutToWorldPoint(point));
+            min = Vector2.Min(min, new Vector2(screen.X, screen.Y));
+            max = Vector2.Max(max, new Vector2(screen.X, screen.Y));
+        }
+        return new UiRect(min.X, min.Y, max.X - min.X, max.Y - min.Y);
     }
 
     /// <summary>True if the screen pixel lies inside <see cref="GetScreenRect"/>.</summary>

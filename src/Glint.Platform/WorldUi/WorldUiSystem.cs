@@ -175,7 +175,8 @@ public sealed class WorldUiSystem : IWorldStage, IPointerBlocker
         for (var i = 0; i < _canvases.Count; i++)
         {
             var canvas = _canvases[i];
-            if (!canvas.IsActiveAndEnabled) continue;
+            // A canvas shrunk to nothing (a tile waiting at zero scale) has no plane to draw on.
+            if (!canvas.IsActiveAndEnabled || MathF.Abs(canvas.LayoutToWorld.GetDeterminant()) < 1e-18f) continue;
             if (n == _order.Length)
             {
                 Array.Resize(ref _order, n * 2);
@@ -198,8 +199,6 @@ public sealed class WorldUiSystem : IWorldStage, IPointerBlocker
             var canvas = _order[i];
             _order[i] = null!;
             var layoutToWorld = canvas.LayoutToWorld;
-            // A canvas shrunk to nothing (a tile waiting at zero scale) has no plane to draw on.
-            if (MathF.Abs(layoutToWorld.GetDeterminant()) < 1e-18f) continue;
             // Graphics draw in a Y-down space as on the screen; 2D drawing puts its vertices at depth -1
             // and creeps forward by a hair per shape, so the flip comes with a step of 1 back to the plane.
             var drawToWorld = DrawToLayout * layoutToWorld;
