@@ -101,7 +101,6 @@ public sealed class ChapterMapSceneBuilder : ISceneBuilder
 
         m.Chapter_Number = InterfaceKit.Label(t, "ChapterNumber", "Chapter 1", 96, InterfaceColors.White, UiAnchor.Top, new Vector2(800, 130), new Vector2(0, -230));
         for (var i = 0; i < chapters; i++) BuildChapterCard(t, m, i);
-        m.Finished_Levels_Counter = InterfaceKit.Label(t, "FinishedLevels", "0/25", 64, InterfaceColors.White, UiAnchor.Bottom, new Vector2(600, 90), new Vector2(0, 560));
 
         m.Select_Button = InterfaceKit.TextButton(t, "SelectButton", "LEVELS", InterfaceColors.Primary, UiAnchor.Bottom, new Vector2(560, 160), new Vector2(0, 340), m.Select_Levels, IconPainter.Levels).GameObject;
         var locked = InterfaceKit.TextButton(t, "LockedButton", "", InterfaceColors.Neutral, UiAnchor.Bottom, new Vector2(560, 160), new Vector2(0, 340), m.Click_Locked);
@@ -129,6 +128,8 @@ public sealed class ChapterMapSceneBuilder : ISceneBuilder
         indicator.GameObject.AddComponent(new Animator(Glint.Game.Look.Animations.StandardAnimations.CounterPulse()));
         m.Selected_Icon_Footer = indicator.GameObject.GetComponent<RectTransform>()!;
         m.Footer = footer.GameObject;
+        // The lock label belongs to the chapter view: with the footer it steps aside while the tiles are out.
+        m.Finished_Levels_Counter = InterfaceKit.Label(footer.Transform, "FinishedLevels", "0/25", 64, InterfaceColors.White, UiAnchor.Bottom, new Vector2(600, 90), new Vector2(0, 560 - 150));
 
         for (var i = 0; i < chapters; i++)
         {
@@ -280,7 +281,8 @@ public sealed class ChapterMapSceneBuilder : ISceneBuilder
         // Child 1, the press target: the whole tile, tinting the plate while pressed.
         var click = RectTransform.Create("Click", canvas.Transform).Stretch();
         click.GameObject.AddComponent(UiImage.Solid(Rgba.Clear));
-        var button = click.GameObject.AddComponent(new UiButton { TargetGraphic = plate, PressedScale = 1f });
+        // A locked tile greys without fading: see-through, it would show the model behind it.
+        var button = click.GameObject.AddComponent(new UiButton { TargetGraphic = plate, PressedScale = 1f, DisabledTint = new Rgba(0.62f, 0.64f, 0.7f) });
         var press = click.GameObject.AddComponent(new ClickLevel());
         button.OnClick += press.Press;
         go.AddComponent(new LevelLock { level = level, Lock = locked.GameObject, other = open, Click = button });
