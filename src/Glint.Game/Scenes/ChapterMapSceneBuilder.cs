@@ -199,7 +199,7 @@ public sealed class ChapterMapSceneBuilder : ISceneBuilder
         var badgeCanvas = WorldCanvas.Create("StarBadge", new Vector2(360, 110), BadgeUnitsPerMeter, m.Models[i].Transform);
         badgeCanvas.Transform.LocalPosition = BadgePosition;
         var badge = RectTransform.Create("Badge", badgeCanvas.Transform).Stretch();
-        var badgeImage = badge.GameObject.AddComponent(UiImage.Rounded(new Rgba(0, 0, 0, 0.55f), 55));
+        var badgeImage = badge.GameObject.AddComponent(UiImage.Rounded(Accents[i].WithAlpha(0.9f), 55));
         badgeImage.RaycastTarget = false;
         InterfaceKit.Icon(badge.Transform, "Star", IconPainter.Star, InterfaceColors.Gold, UiAnchor.Left, new Vector2(78), new Vector2(18, 0));
         var text = InterfaceKit.Label(badge.Transform, "Stars", "0/75", 60, InterfaceColors.White, UiAnchor.Right, new Vector2(240, 100), new Vector2(-24, 0));
