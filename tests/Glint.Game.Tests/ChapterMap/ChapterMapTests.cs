@@ -267,7 +267,12 @@ public class ChapterMapTests
             session.Click("Canvas/SelectButton");
             session.Host.Frames(3);
             var before = GC.GetAllocatedBytesForCurrentThread();
-            session.Host.Frames(12);
+            for (var f = 0; f < 12; f++)
+            {
+                // The pointer sweeps across the flying tiles, so every frame casts its ray through them.
+                session.Input.MoveTo(100 + f * 30, 300 + f * 20);
+                session.Host.Frame();
+            }
             best = Math.Min(best, GC.GetAllocatedBytesForCurrentThread() - before);
             Assert.False(map.BackButton.ActiveSelf, "the tiles arrived before the measure ended");
             session.Run(1f);
