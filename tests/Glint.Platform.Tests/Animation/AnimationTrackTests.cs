@@ -135,8 +135,9 @@ public sealed class AnimationTrackTests
 
         Assert.Equal(new Vector2(120, -30), dot.AnchoredPosition);
         Assert.Equal(before + new Vector2(120, -30), dot.GetCanvasRect().Center);
-        Assert.Throws<ArgumentException>(() => clip.LocalPosition("Dot").Key(0f, Vector2.One));
-        Assert.Throws<ArgumentException>(() => clip.AnchoredPosition("Dot").Key(0f, Vector3.One));
+        var fresh = new AnimationClip("checked", 1f);
+        Assert.Throws<ArgumentException>(() => fresh.LocalPosition("Dot").Key(0f, Vector2.One));
+        Assert.Throws<ArgumentException>(() => fresh.AnchoredPosition("Dot").Key(0f, Vector3.One));
     }
 
     [Fact]
