@@ -83,7 +83,7 @@ public sealed class ChaptersSelectionManager : Component
     public List<Vector3>[] Levels_Star_Pos = null!;
     public List<Quaternion>[] Levels_Star_Rot = null!;
 
-    /// <summary>Distance between footer dots; the indicator moves by it per chapter.</summary>
+    /// <summary>Distance between footer dots (the width of each dot's place in the footer's row).</summary>
     public float FooterStep = 60f;
 
     public Animator FadePanel = null!;
@@ -488,7 +488,8 @@ public sealed class ChaptersSelectionManager : Component
 
     private void PlaceFooterIcon(int index)
     {
-        Selected_Icon_Footer.AnchoredPosition = new Vector2((index - (ChapterShape.Chapters - 1) * 0.5f) * FooterStep, Selected_Icon_Footer.AnchoredPosition.Y);
+        // The footer's row lays its dots out in sibling order, so the indicator's place is the chapter's.
+        Selected_Icon_Footer.Transform.SetSiblingIndex(index);
         Selected_Icon_Footer.GameObject.GetComponent<Animator>()?.SetTrigger(AnimationTriggers.Go);
     }
 

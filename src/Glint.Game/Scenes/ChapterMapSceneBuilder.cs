@@ -122,9 +122,12 @@ public sealed class ChapterMapSceneBuilder : ISceneBuilder
 
         var footer = RectTransform.Create("Footer", t);
         footer.Anchor(UiAnchor.Bottom, new Vector2(400, 80), new Vector2(0, 150));
-        for (var i = 0; i < chapters; i++)
-            InterfaceKit.Icon(footer.Transform, $"Dot{i + 1}", IconPainter.Sprite(static p => p.Length() - 40f), new Rgba(1, 1, 1, 0.3f), UiAnchor.Center, new Vector2(34), new Vector2((i - 2) * m.FooterStep, 0));
-        var indicator = InterfaceKit.Icon(footer.Transform, "Selected", IconPainter.Sprite(static p => p.Length() - 40f), InterfaceColors.White, UiAnchor.Center, new Vector2(46), new Vector2(-2 * m.FooterStep, 0));
+        // A row of one dot per chapter, the selected one being the indicator: its sibling place is the selected chapter.
+        var dots = RectTransform.Create("Dots", footer.Transform).Stretch();
+        dots.GameObject.AddComponent(new UiHorizontalLayout { CellWidth = m.FooterStep });
+        var indicator = InterfaceKit.Icon(dots.Transform, "Selected", IconPainter.Sprite(static p => p.Length() - 40f), InterfaceColors.White, UiAnchor.Center, new Vector2(46));
+        for (var i = 1; i < chapters; i++)
+            InterfaceKit.Icon(dots.Transform, $"Dot{i}", IconPainter.Sprite(static p => p.Length() - 40f), new Rgba(1, 1, 1, 0.3f), UiAnchor.Center, new Vector2(34));
         indicator.GameObject.AddComponent(new Animator(Glint.Game.Look.Animations.StandardAnimations.CounterPulse()));
         m.Selected_Icon_Footer = indicator.GameObject.GetComponent<RectTransform>()!;
         m.Footer = footer.GameObject;

@@ -25,6 +25,7 @@ public sealed class UiSystem : IWorldStage, IOverlayDrawer, Input.IPointerBlocke
     private readonly World _world;
     private readonly List<Canvas> _canvases = new();
     private readonly List<UiButton> _buttons = new();
+    private readonly List<UiHorizontalLayout> _layouts = new();
     private readonly List<UiTrigger> _triggers = new();
     private readonly List<UiTrigger> _triggerSnapshot = new();
     private readonly List<(UiTrigger A, UiTrigger B)> _arrivals = new();
@@ -130,6 +131,7 @@ public sealed class UiSystem : IWorldStage, IOverlayDrawer, Input.IPointerBlocke
     public void AfterLateFrame(World world)
     {
         var dt = _world.Clock.UnscaledDeltaTime;
+        for (var i = 0; i < _layouts.Count; i++) _layouts[i].Arrange();
         for (var i = 0; i < _buttons.Count; i++) _buttons[i].UpdateFeedback(dt);
         TestTriggers();
     }
@@ -230,6 +232,13 @@ public sealed class UiSystem : IWorldStage, IOverlayDrawer, Input.IPointerBlocke
     {
         if (!_buttons.Contains(button)) _buttons.Add(button);
     }
+
+    internal void AddLayout(UiHorizontalLayout layout)
+    {
+        if (!_layouts.Contains(layout)) _layouts.Add(layout);
+    }
+
+    internal void RemoveLayout(UiHorizontalLayout layout) => _layouts.Remove(layout);
 
     internal void AddTrigger(UiTrigger trigger)
     {

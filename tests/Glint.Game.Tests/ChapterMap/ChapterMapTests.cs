@@ -76,6 +76,7 @@ public class ChapterMapTests
         Assert.Equal(opened, session.Store.Get("CurrentSelectedChapter"));
         Assert.True(map.Chapters[opened].ActiveSelf);
         Assert.Equal("Chapter " + (opened + 1), map.Chapter_Number.Text);
+        Assert.Equal(opened, map.Selected_Icon_Footer.Transform.SiblingIndex);
         Assert.False(ChaptersSelectionManager.animate_chapter);
     }
 
@@ -235,6 +236,11 @@ public class ChapterMapTests
         session.Click("Canvas/Arrows1/Next");
         Assert.Equal("Chapter 2", map.Chapter_Number.Text);
         Assert.Equal("LOCKED", map.Finished_Levels_Counter.Text);
+        // The footer's indicator takes the second dot's place at once.
+        var firstDot = map.Selected_Icon_Footer.Transform.Parent!.GetChild(0).GameObject.GetComponent<RectTransform>()!;
+        session.Host.Frame();
+        Assert.Equal(1, map.Selected_Icon_Footer.Transform.SiblingIndex);
+        Assert.Equal(map.FooterStep, map.Selected_Icon_Footer.GetCanvasRect().Center.X - firstDot.GetCanvasRect().Center.X, 2);
         Assert.False(map.Select_Button.ActiveSelf || map.Locked_Button.ActiveSelf);
         session.Run(map.speed - 0.1f + 0.05f);
         Assert.Equal(((byte)0, (byte)49, (byte)55), Bytes(session.World.Screen.MainCamera!.BackgroundColor));
