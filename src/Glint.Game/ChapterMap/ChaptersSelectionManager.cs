@@ -252,12 +252,14 @@ public sealed class ChaptersSelectionManager : Component
         var left = Chapters[current_selected_chapter];
         var origin = _Camera?.LocalPosition ?? Vector3.Zero;
         var destination = Camera_Pos[chapter - 1];
+        // The colours fade over speed - 0.1 s and hold their end for the rest of the move.
+        var fades = LiveWorld.Fades;
+        if (camera is not null) fades.FadeBackground(camera, Opaque(startColour), Opaque(endColour), speed - 0.1f);
+        fades.FadeFog(Opaque(startFog), Opaque(endFog), speed - 0.1f);
         var elapsed = 0f;
         while (elapsed <= speed)
         {
             if (_Camera is not null) _Camera.LocalPosition = Vector3.Lerp(origin, destination, Math.Clamp(elapsed / speed, 0f, 1f));
-            var g = Math.Clamp(elapsed / (speed - 0.1f), 0f, 1f);
-            ApplyColours(Rgba.Lerp(startColour, endColour, g), Rgba.Lerp(startFog, endFog, g));
             // The chapter left gives way half-way through, when the fade is mostly done.
             if (elapsed >= speed * 0.5f && left.ActiveSelf) { left.SetActive(false); Chapters[chapter - 1].SetActive(true); }
             elapsed += LiveWorld.Clock.DeltaTime;
@@ -496,9 +498,11 @@ public sealed class ChaptersSelectionManager : Component
     private void ApplyColours(Rgba background, Rgba fog)
     {
         var camera = LiveWorld.Screen.MainCamera;
-        if (camera is not null) camera.BackgroundColor = new Rgba(background.R, background.G, background.B, 1f);
-        LiveWorld.Rendering.FogColor = new Rgba(fog.R, fog.G, fog.B, 1f);
+        if (camera is not null) camera.BackgroundColor = Opaque(background);
+        LiveWorld.Rendering.FogColor = Opaque(fog);
     }
+
+    private static Rgba Opaque(Rgba c) => new(c.R, c.G, c.B, 1f);
 
     // Start colours of a fade are taken to 8 bits first, as the chapter colours are.
     private static Rgba Snap(Rgba c)

@@ -242,7 +242,10 @@ public class ChapterMapTests
         Assert.Equal(1, map.Selected_Icon_Footer.Transform.SiblingIndex);
         Assert.Equal(map.FooterStep, map.Selected_Icon_Footer.GetCanvasRect().Center.X - firstDot.GetCanvasRect().Center.X, 2);
         Assert.False(map.Select_Button.ActiveSelf || map.Locked_Button.ActiveSelf);
-        session.Run(map.speed - 0.1f + 0.05f);
+        session.Run((map.speed - 0.1f) * 0.5f);
+        var halfway = Bytes(session.World.Screen.MainCamera!.BackgroundColor);
+        Assert.InRange(halfway.Item2, (byte)18, (byte)31); // half of 49, give or take a frame
+        session.Run((map.speed - 0.1f) * 0.5f + 0.05f);
         Assert.Equal(((byte)0, (byte)49, (byte)55), Bytes(session.World.Screen.MainCamera!.BackgroundColor));
         Assert.Equal(((byte)0, (byte)50, (byte)56), Bytes(session.World.Rendering.FogColor));
         Assert.Equal(0, map.current_selected_chapter);
