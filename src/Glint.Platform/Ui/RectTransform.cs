@@ -16,7 +16,10 @@ namespace Glint.Platform.Ui;
 /// pivot, as a fraction of the element's own rectangle, sits at <see cref="AnchoredPosition"/> from the
 /// anchor point (the anchors' span taken at the pivot's fraction).</para>
 /// <para>The object's <see cref="Transform.LocalScale"/> (X and Y) scales the element and everything under
-/// it about the pivot; <see cref="Transform.LocalPosition"/> and rotation are not used by the interface.</para>
+/// it about the pivot, and its rotation about Z turns them about the pivot (positive angles
+/// counter-clockwise on the screen), for drawing and for the pointer's cast alike; rotations about X
+/// and Y and <see cref="Transform.LocalPosition"/> are not used by the interface. Rectangles reported
+/// (<see cref="GetCanvasRect"/>, <see cref="GetScreenRect"/>) are the unturned ones.</para>
 /// </remarks>
 public sealed class RectTransform : Component
 {
@@ -173,6 +176,22 @@ public sealed class RectTransform : Component
         UiAnchor.Bottom => new Vector2(0.5f, 0),
         _ => new Vector2(1, 0),
     };
+
+    /// <summary>The element's turn about Z in degrees (counter-clockwise on the screen), 0 when it is not turned.</summary>
+    internal float TurnDegrees
+    {
+        get
+        {
+            var q = Transform.LocalRotation;
+            if (q.Z == 0f) return 0f;
+            var x = Vector3.Transform(Vector3.UnitX, q);
+            var degrees = MathF.Atan2(x.Y, x.X) * (180f / MathF.PI);
+            return MathF.Abs(degrees) < 1e-4f ? 0f : degrees;
+        }
+    }
+
+    /// <summary>The pivot's point in a layout rectangle of this element.</summary>
+    internal Vector2 PivotIn(in UiRect layout) => new(layout.X + layout.Width * Pivot.X, layout.Y + layout.Height * Pivot.Y);
 
     /// <summary>
     /// Lays this element out in its parent's layout rectangle: its own layout rectangle, and the map from

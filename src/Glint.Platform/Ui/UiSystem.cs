@@ -319,7 +319,8 @@ public sealed class UiSystem : IWorldStage, IOverlayDrawer, Input.IPointerBlocke
         if (!go.ActiveSelf || go.IsDestroyed) return null;
         var layout = parentLayout;
         var map = parentMap;
-        if (!root && go.GetComponent<RectTransform>() is { } rect) rect.Layout(parentLayout, parentMap, visual: false, out layout, out map);
+        var rect = root ? null : go.GetComponent<RectTransform>();
+        if (rect is not null) rect.Layout(parentLayout, parentMap, visual: false, out layout, out map);
 
         var group = go.GetComponent<FadeGroup>();
         if (group is { Enabled: true })
@@ -328,6 +329,9 @@ public sealed class UiSystem : IWorldStage, IOverlayDrawer, Input.IPointerBlocke
             alpha *= group.Alpha;
         }
         if (alpha <= 0f) return null;
+        // A turned element: turn the point back about its pivot, and this element and all under it are unturned.
+        var turn = rect?.TurnDegrees ?? 0f;
+        if (turn != 0f) point = TurnAbout(point, map.Apply(rect!.PivotIn(layout)), -turn);
 
         var children = go.Transform;
         for (var i = children.ChildCount - 1; i >= 0; i--)
@@ -354,12 +358,46 @@ public sealed class UiSystem : IWorldStage, IOverlayDrawer, Input.IPointerBlocke
         if (!go.ActiveSelf || go.IsDestroyed) return;
         var layout = parentLayout;
         var map = parentMap;
-        if (!root && go.GetComponent<RectTransform>() is { } rect) rect.Layout(parentLayout, parentMap, visual: true, out layout, out map);
+        var rect = root ? null : go.GetComponent<RectTransform>();
+        if (rect is not null) rect.Layout(parentLayout, parentMap, visual: true, out layout, out map);
 
         var group = go.GetComponent<FadeGroup>();
         if (group is { Enabled: true }) alpha *= group.Alpha;
         if (alpha <= 0f) return;
 
+        var turn = rect?.TurnDegrees ?? 0f;
+        if (turn == 0f)
+        {
+            DrawContent(go, layout, map, alpha, canvasScale);
+            return;
+        }
+        // Turned: the element and everything under it are drawn unturned through a matrix turning them
+        // about its pivot (on screen Y points down, so counter-clockwise is a negative angle there).
+        var pivot = _drawingCanvas!.CanvasToScreenPoint(map.Apply(rect!.PivotIn(layout)));
+        Rlgl.PushMatrix();
+        try
+        {
+            Rlgl.Translatef(pivot.X, pivot.Y, 0f);
+            Rlgl.Rotatef(-turn, 0f, 0f, 1f);
+            Rlgl.Translatef(-pivot.X, -pivot.Y, 0f);
+            DrawContent(go, layout, map, alpha, canvasScale);
+        }
+        finally
+        {
+            Rlgl.PopMatrix();
+        }
+    }
+
+    /// <summary>A point turned by <paramref name="degrees"/> (counter-clockwise, Y up) about <paramref name="centre"/>.</summary>
+    internal static Vector2 TurnAbout(Vector2 point, Vector2 centre, float degrees)
+    {
+        var (sin, cos) = MathF.SinCos(degrees * (MathF.PI / 180f));
+        var d = point - centre;
+        return centre + new Vector2(d.X * cos - d.Y * sin, d.X * sin + d.Y * cos);
+    }
+
+    private void DrawContent(GameObject go, in UiRect layout, in UiMap map, float alpha, float canvasScale)
+    {
         var components = go.Components;
         var gradient = go.GetComponent<UiGradient>();
         for (var i = 0; i < components.Count; i++)

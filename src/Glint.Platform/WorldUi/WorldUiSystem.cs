@@ -252,12 +252,37 @@ public sealed class WorldUiSystem : IWorldStage, IPointerBlocker
         if (!go.ActiveSelf || go.IsDestroyed) return;
         var layout = parentLayout;
         var map = parentMap;
-        if (!root && go.GetComponent<RectTransform>() is { } rect) rect.Layout(parentLayout, parentMap, visual: true, out layout, out map);
+        var rect = root ? null : go.GetComponent<RectTransform>();
+        if (rect is not null) rect.Layout(parentLayout, parentMap, visual: true, out layout, out map);
 
         var group = go.GetComponent<FadeGroup>();
         if (group is { Enabled: true }) alpha *= group.Alpha;
         if (alpha <= 0f) return;
 
+        var turn = rect?.TurnDegrees ?? 0f;
+        if (turn == 0f)
+        {
+            DrawContent(go, layout, map, alpha);
+            return;
+        }
+        // A turned element, as on the screen: about its pivot, in the Y-down drawing space.
+        var pivot = map.Apply(rect!.PivotIn(layout));
+        Rlgl.PushMatrix();
+        try
+        {
+            Rlgl.Translatef(pivot.X, -pivot.Y, 0f);
+            Rlgl.Rotatef(-turn, 0f, 0f, 1f);
+            Rlgl.Translatef(-pivot.X, pivot.Y, 0f);
+            DrawContent(go, layout, map, alpha);
+        }
+        finally
+        {
+            Rlgl.PopMatrix();
+        }
+    }
+
+    private void DrawContent(GameObject go, in UiRect layout, in UiMap map, float alpha)
+    {
         var components = go.Components;
         var gradient = go.GetComponent<UiGradient>();
         var tint = gradient is { IsActiveAndEnabled: true } ? Rgba.Lerp(gradient.Top, gradient.Bottom, 0.5f) : Rgba.White;
