@@ -20,6 +20,9 @@ public sealed class LevelGrid : Component
     /// <summary>The anchors, entry l - 1 for level l.</summary>
     public Transform[] Anchors = null!;
 
+    /// <summary>The tiles the anchors place; a tile standing at its anchor when the grid is laid out again goes with it.</summary>
+    public Transform[] Tiles = [];
+
     /// <summary>Where the camera stands while this chapter is shown (world space, looking along -Z).</summary>
     public Vector3 CameraAt;
 
@@ -69,7 +72,10 @@ public sealed class LevelGrid : Component
             var row = i / Columns;
             var column = i % Columns;
             var at = middle + new Vector3((column - (Columns - 1) * 0.5f) * Step, ((rows - 1) * 0.5f - row) * Step, 0);
+            var was = Anchors[i].LocalPosition;
             Anchors[i].LocalPosition = Transform.InverseTransformPoint(at);
+            // An open list follows the window; a tile on its way keeps its course.
+            if (i < Tiles.Length && Tiles[i].LocalPosition == was) Tiles[i].LocalPosition = Anchors[i].LocalPosition;
         }
     }
 }

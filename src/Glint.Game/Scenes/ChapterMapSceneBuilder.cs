@@ -229,7 +229,7 @@ public sealed class ChapterMapSceneBuilder : ISceneBuilder
         var anchors = new Transform[count];
         for (var l = 1; l <= count; l++) tiles[l - 1] = BuildTile(list.Transform, l);
         for (var l = 1; l <= count; l++) anchors[l - 1] = new GameObject($"Anchor{l}", list.Transform).Transform;
-        list.AddComponent(new LevelGrid { Anchors = anchors, CameraAt = m.Camera_Pos[i], Step = TileStep, TileWidth = TileSize * ChaptersSelectionManager.OpenTileScale / TileUnitsPerMeter });
+        list.AddComponent(new LevelGrid { Anchors = anchors, Tiles = tiles, CameraAt = m.Camera_Pos[i], Step = TileStep, TileWidth = TileSize * ChaptersSelectionManager.OpenTileScale / TileUnitsPerMeter });
         m.Level_Lists[i] = list;
         m.Levels[i] = tiles;
         m.Levels_Pos[i] = anchors;

@@ -222,6 +222,18 @@ public class ChapterMapTests
             Assert.Same(map.Levels[0][i], target?.Transform.Parent);
         }
 
+        // The window narrows with the list open: the tiles go with their anchors and still fit.
+        session.World.Screen.Width = width * 2 / 3;
+        session.Host.Frame();
+        for (var i = 0; i < map.Levels[0].Length; i++)
+        {
+            Assert.Equal(map.Levels_Pos[0][i].LocalPosition, map.Levels[0][i].LocalPosition);
+            var r = map.Levels[0][i].GetChild(1).GameObject.GetComponent<RectTransform>()!.GetScreenRect();
+            Assert.True(r.X >= 0 && r.XMax <= width * 2 / 3, $"tile {i + 1} at {r} leaves the narrowed window");
+        }
+        session.World.Screen.Width = width;
+        session.Host.Frame();
+
         session.Host.Click(rects[0].Center);
         Assert.Equal(1, session.Store.SavedSnapshot["Level"]);
         session.Run(0.7f);
