@@ -333,8 +333,10 @@ public sealed class Soak
         var button = t.GameObject.GetComponent<UiButton>();
         if (button is { IsInteractable: true } && t.GameObject.GetComponent<RectTransform>() is { } rect)
         {
-            var centre = rect.GetScreenRect().Center;
-            if (centre.X >= 0 && centre.X < Width && centre.Y >= 0 && centre.Y < Height) _buttons.Add(centre);
+            var screenRect = rect.GetScreenRect();
+            var centre = screenRect.Center;
+            // A world element shrunk to nothing (a level tile waiting in its model) is no button to press.
+            if (screenRect.Width >= 1f && centre.X >= 0 && centre.X < Width && centre.Y >= 0 && centre.Y < Height) _buttons.Add(centre);
         }
         for (var i = 0; i < t.ChildCount; i++) CollectButtons(t.GetChild(i));
     }

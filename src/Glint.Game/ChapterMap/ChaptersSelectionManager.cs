@@ -67,15 +67,23 @@ public sealed class ChaptersSelectionManager : Component
     public float speed = 0.6f;
     public int current_selected_chapter;
 
-    /// <summary>Per chapter: the panel holding its level list, its 25 tiles and where each sits in the open list.</summary>
+    /// <summary>Scale of every tile while its list is open or on its way.</summary>
+    public const float OpenTileScale = 0.3f;
+
+    /// <summary>Per chapter: the world object holding its level list (the tiles' and anchors' shared parent).</summary>
     public GameObject[] Level_Lists = null!;
-    public RectTransform[][] Levels = null!;
-    public Vector2[][] Levels_Pos = null!;
 
-    /// <summary>Where each tile sits while the list is closed, recorded at the start.</summary>
-    public Vector2[][] Levels_Start_Pos = null!;
+    /// <summary>Per chapter: its 25 level tiles in level order, world interface on transforms of their own.</summary>
+    public Transform[][] Levels = null!;
 
-    /// <summary>Distance between footer dots; the indicator moves by it per chapter.</summary>
+    /// <summary>Per chapter: the tile anchors, whose local positions are the tiles' places in the open list.</summary>
+    public Transform[][] Levels_Pos = null!;
+
+    /// <summary>Per chapter: every tile's local position and rotation at the start (inside and around the model), recorded by <see cref="Save_Start_pos"/>.</summary>
+    public List<Vector3>[] Levels_Star_Pos = null!;
+    public List<Quaternion>[] Levels_Star_Rot = null!;
+
+    /// <summary>Distance between footer dots (the width of each dot's place in the footer's row).</summary>
     public float FooterStep = 60f;
 
     public Animator FadePanel = null!;
@@ -244,12 +252,14 @@ public sealed class ChaptersSelectionManager : Component
         var left = Chapters[current_selected_chapter];
         var origin = _Camera?.LocalPosition ?? Vector3.Zero;
         var destination = Camera_Pos[chapter - 1];
+        // The colours fade over speed - 0.1 s and hold their end for the rest of the move.
+        var fades = LiveWorld.Fades;
+        if (camera is not null) fades.FadeBackground(camera, Opaque(startColour), Opaque(endColour), speed - 0.1f);
+        fades.FadeFog(Opaque(startFog), Opaque(endFog), speed - 0.1f);
         var elapsed = 0f;
         while (elapsed <= speed)
         {
             if (_Camera is not null) _Camera.LocalPosition = Vector3.Lerp(origin, destination, Math.Clamp(elapsed / speed, 0f, 1f));
-            var g = Math.Clamp(elapsed / (speed - 0.1f), 0f, 1f);
-            ApplyColours(Rgba.Lerp(startColour, endColour, g), Rgba.Lerp(startFog, endFog, g));
             // The chapter left gives way half-way through, when the fade is mostly done.
             if (elapsed >= speed * 0.5f && left.ActiveSelf) { left.SetActive(false); Chapters[chapter - 1].SetActive(true); }
             elapsed += LiveWorld.Clock.DeltaTime;
@@ -267,65 +277,112 @@ public sealed class ChaptersSelectionManager : Component
         animate_chapter = false;
     }
 
-    /// <summary>The select state of the centre button: the selected chapter's level list flies out.</summary>
+    /// <summary>The select state of the centre button: the selected chapter's 25 tiles fly out of its model.</summary>
     public void Select_Levels()
     {
         var s = current_selected_chapter;
         AudioManager.Instance?.Play_SFX_SimpleClick();
+        var tiles = Levels[s];
+        var anchors = Levels_Pos[s];
         Disable_Center_Button();
         ArrowsPanels[s].SetActive(false);
+        Chapters[s].SetActive(false);
         Footer.SetActive(false);
         HomeButton.SetActive(false);
-        Chapters[s].SetActive(false);
         for (var i = 0; i < Models.Length; i++) Models[i].SetActive(i == s);
-        Level_Lists[s].SetActive(true);
-        var tiles = Levels[s];
         for (var i = 0; i < tiles.Length; i++)
         {
-            tiles[i].Transform.LocalScale = new Vector3(0.3f);
-            StartSequence(FlyTile(tiles[i], Levels_Pos[s][i], 1f, i == tiles.Length - 1 ? BackButton : null));
+            tiles[i].LocalScale = new Vector3(OpenTileScale);
+            StartSequence(ShowLevels(tiles[i], anchors[i]));
         }
     }
 
-    /// <summary>The back button: the tiles fly back and the chapter view returns.</summary>
-    public void Close_Levels()
-    {
-        var s = current_selected_chapter;
-        AudioManager.Instance?.Play_SFX_CloseBack_Click();
-        BackButton.SetActive(false);
-        var tiles = Levels[s];
-        for (var i = 0; i < tiles.Length; i++) StartSequence(FlyTile(tiles[i], Levels_Start_Pos[s][i], 0f, null));
-        StartSequence(ShowChapter(s));
-    }
-
-    public void Save_Start_pos()
-    {
-        Levels_Start_Pos = new Vector2[Levels.Length][];
-        for (var c = 0; c < Levels.Length; c++)
-        {
-            Levels_Start_Pos[c] = new Vector2[Levels[c].Length];
-            for (var i = 0; i < Levels[c].Length; i++) Levels_Start_Pos[c][i] = Levels[c][i].AnchoredPosition;
-        }
-    }
-
-    private IEnumerator FlyTile(RectTransform tile, Vector2 target, float endScale, GameObject? showAtEnd)
+    private IEnumerator ShowLevels(Transform b, Transform target)
     {
         var d = speed - 0.1f;
-        var origin = tile.AnchoredPosition;
-        var startScale = tile.Transform.LocalScale.X;
+        TileFace(b)?.SetTrigger(ChapterMapAnimations.Show);
+        var origin = b.LocalPosition;
+        var destination = target.LocalPosition;
+        var startRotation = b.LocalRotation;
         var elapsed = 0f;
         while (elapsed <= d)
         {
             var f = Math.Clamp(elapsed / d, 0f, 1f);
-            tile.AnchoredPosition = Vector2.Lerp(origin, target, f);
-            tile.Transform.LocalScale = new Vector3(startScale + (endScale - startScale) * f);
+            b.LocalPosition = origin + (destination - origin) * f;
+            // Normalised linear interpolation, shortest way round.
+            b.LocalRotation = Quaternion.Lerp(startRotation, Quaternion.Identity, f);
             elapsed += LiveWorld.Clock.DeltaTime;
             yield return null;
         }
-        tile.AnchoredPosition = target;
-        tile.Transform.LocalScale = new Vector3(endScale);
-        showAtEnd?.SetActive(true);
+        b.LocalPosition = destination;
+        b.LocalRotation = Quaternion.Identity;
+        BackButton.SetActive(true);
     }
+
+    /// <summary>The back button: the tiles fly back into the model and the chapter view returns.</summary>
+    public void Close_Levels()
+    {
+        var s = current_selected_chapter;
+        AudioManager.Instance?.Play_SFX_CloseBack_Click();
+        var tiles = Levels[s];
+        var positions = Levels_Star_Pos[s];
+        var rotations = Levels_Star_Rot[s];
+        BackButton.SetActive(false);
+        for (var i = 0; i < tiles.Length; i++) StartSequence(HideLevels(tiles[i], positions[i], rotations[i]));
+        StartSequence(ShowChapter(s));
+    }
+
+    private IEnumerator HideLevels(Transform b, Vector3 target, Quaternion target2)
+    {
+        var d = speed - 0.1f;
+        TileFace(b)?.SetTrigger(ChapterMapAnimations.Hide);
+        var origin = b.LocalPosition;
+        var startRotation = b.LocalRotation;
+        var elapsed = 0f;
+        while (elapsed <= d)
+        {
+            var f = Math.Clamp(elapsed / d, 0f, 1f);
+            b.LocalPosition = origin + (target - origin) * f;
+            b.LocalRotation = Quaternion.Lerp(startRotation, target2, f);
+            elapsed += LiveWorld.Clock.DeltaTime;
+            yield return null;
+        }
+        b.LocalPosition = target;
+        b.LocalRotation = target2;
+    }
+
+    /// <summary>Records every tile's local position and rotation, chapter by chapter, in tile order.</summary>
+    public void Save_Start_pos()
+    {
+        Levels_Star_Pos = new List<Vector3>[Levels.Length];
+        Levels_Star_Rot = new List<Quaternion>[Levels.Length];
+        for (var c = 0; c < Levels.Length; c++)
+        {
+            Levels_Star_Pos[c] = new List<Vector3>();
+            Levels_Star_Rot[c] = new List<Quaternion>();
+            for (var i = 0; i < Levels[c].Length; i++)
+            {
+                Levels_Star_Pos[c].Add(Levels[c][i].LocalPosition);
+                Levels_Star_Rot[c].Add(Levels[c][i].LocalRotation);
+            }
+        }
+    }
+
+    /// <summary>The tiles of chapter <paramref name="chapter"/> (1..5), or null for any other number.</summary>
+    public Transform[]? GetChapter_List(int chapter) => chapter is >= 1 and <= ChapterShape.Chapters ? Levels[chapter - 1] : null;
+
+    /// <summary>The tile anchors of chapter <paramref name="chapter"/> (1..5), or null.</summary>
+    public Transform[]? GetChapter_ListPos(int chapter) => chapter is >= 1 and <= ChapterShape.Chapters ? Levels_Pos[chapter - 1] : null;
+
+    /// <summary>The recorded tile positions of chapter <paramref name="chapter"/> (1..5), or null.</summary>
+    public List<Vector3>? GetChapter_ListStartPos(int chapter) => chapter is >= 1 and <= ChapterShape.Chapters ? Levels_Star_Pos[chapter - 1] : null;
+
+    /// <summary>The recorded tile rotations of chapter <paramref name="chapter"/> (1..5), or null.</summary>
+    public List<Quaternion>? GetChapter_ListStartRot(int chapter) => chapter is >= 1 and <= ChapterShape.Chapters ? Levels_Star_Rot[chapter - 1] : null;
+
+    // The animator on child 0 of child 0 of a tile: its face's inside, which takes "show" and "hide".
+    private static Animator? TileFace(Transform tile) =>
+        tile.ChildCount > 0 && tile.GetChild(0).ChildCount > 0 ? tile.GetChild(0).GetChild(0).GameObject.GetComponent<Animator>() : null;
 
     private IEnumerator ShowChapter(int chapter)
     {
@@ -336,9 +393,8 @@ public sealed class ChaptersSelectionManager : Component
         HomeButton.SetActive(true);
         Center_Button_Select();
         var tiles = Levels[chapter];
-        for (var i = 0; i < tiles.Length; i++) tiles[i].Transform.LocalScale = Vector3.Zero;
-        Level_Lists[chapter].SetActive(false);
-        for (var i = 0; i < Models.Length; i++) Models[i].SetActive(true);
+        for (var i = 0; i < tiles.Length; i++) tiles[i].LocalScale = Vector3.Zero;
+        for (var i = 0; i < Models.Length; i++) if (i != chapter) Models[i].SetActive(true);
     }
 
     private IEnumerator Zoom(GameObject cube, float endScale, float endZ)
@@ -434,16 +490,19 @@ public sealed class ChaptersSelectionManager : Component
 
     private void PlaceFooterIcon(int index)
     {
-        Selected_Icon_Footer.AnchoredPosition = new Vector2((index - (ChapterShape.Chapters - 1) * 0.5f) * FooterStep, Selected_Icon_Footer.AnchoredPosition.Y);
+        // The footer's row lays its dots out in sibling order, so the indicator's place is the chapter's.
+        Selected_Icon_Footer.Transform.SetSiblingIndex(index);
         Selected_Icon_Footer.GameObject.GetComponent<Animator>()?.SetTrigger(AnimationTriggers.Go);
     }
 
     private void ApplyColours(Rgba background, Rgba fog)
     {
         var camera = LiveWorld.Screen.MainCamera;
-        if (camera is not null) camera.BackgroundColor = new Rgba(background.R, background.G, background.B, 1f);
-        LiveWorld.Rendering.FogColor = new Rgba(fog.R, fog.G, fog.B, 1f);
+        if (camera is not null) camera.BackgroundColor = Opaque(background);
+        LiveWorld.Rendering.FogColor = Opaque(fog);
     }
+
+    private static Rgba Opaque(Rgba c) => new(c.R, c.G, c.B, 1f);
 
     // Start colours of a fade are taken to 8 bits first, as the chapter colours are.
     private static Rgba Snap(Rgba c)

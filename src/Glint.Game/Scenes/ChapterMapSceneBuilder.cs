@@ -6,6 +6,7 @@ using Glint.Platform.Animation;
 using Glint.Platform.Rendering;
 using Glint.Platform.Scenes;
 using Glint.Platform.Ui;
+using Glint.Platform.WorldUi;
 
 namespace Glint.Game.Scenes;
 
@@ -29,8 +30,16 @@ public sealed class ChapterMapSceneBuilder : ISceneBuilder
     ];
 
     private static readonly Vector2 CardOffset = new(0, 160);
-    private const float TileSize = 168f;
-    private const float TileStep = 188f;
+
+    /// <summary>A tile's side in reference units, and how many make a world unit at the tile's own scale of 1.</summary>
+    private const float TileSize = 168f, TileUnitsPerMeter = 140f;
+
+    /// <summary>Distance between neighbouring tiles of the open list, in world units.</summary>
+    private const float TileStep = 0.42f;
+
+    /// <summary>The star badge's scale in the world, and where it hangs in front of the model's plinth (model space).</summary>
+    private const float BadgeUnitsPerMeter = 190f;
+    private static readonly Vector3 BadgePosition = new(0, -0.62f, 1.15f);
 
     /// <summary>A padlock: a rounded body under a ring-shaped shackle.</summary>
     public static readonly UiSprite LockIcon = IconPainter.Sprite(p =>
@@ -74,8 +83,8 @@ public sealed class ChapterMapSceneBuilder : ISceneBuilder
             Confettis = new GameObject[chapters],
             ArrowsPanels = new GameObject[chapters],
             Level_Lists = new GameObject[chapters],
-            Levels = new RectTransform[chapters][],
-            Levels_Pos = new Vector2[chapters][],
+            Levels = new Transform[chapters][],
+            Levels_Pos = new Transform[chapters][],
         };
         var canvas = InterfaceKit.Canvas("Canvas", 0);
         var t = canvas.Transform;
@@ -92,7 +101,6 @@ public sealed class ChapterMapSceneBuilder : ISceneBuilder
 
         m.Chapter_Number = InterfaceKit.Label(t, "ChapterNumber", "Chapter 1", 96, InterfaceColors.White, UiAnchor.Top, new Vector2(800, 130), new Vector2(0, -230));
         for (var i = 0; i < chapters; i++) BuildChapterCard(t, m, i);
-        m.Finished_Levels_Counter = InterfaceKit.Label(t, "FinishedLevels", "0/25", 64, InterfaceColors.White, UiAnchor.Bottom, new Vector2(600, 90), new Vector2(0, 560));
 
         m.Select_Button = InterfaceKit.TextButton(t, "SelectButton", "LEVELS", InterfaceColors.Primary, UiAnchor.Bottom, new Vector2(560, 160), new Vector2(0, 340), m.Select_Levels, IconPainter.Levels).GameObject;
         var locked = InterfaceKit.TextButton(t, "LockedButton", "", InterfaceColors.Neutral, UiAnchor.Bottom, new Vector2(560, 160), new Vector2(0, 340), m.Click_Locked);
@@ -114,19 +122,25 @@ public sealed class ChapterMapSceneBuilder : ISceneBuilder
 
         var footer = RectTransform.Create("Footer", t);
         footer.Anchor(UiAnchor.Bottom, new Vector2(400, 80), new Vector2(0, 150));
-        for (var i = 0; i < chapters; i++)
-            InterfaceKit.Icon(footer.Transform, $"Dot{i + 1}", IconPainter.Sprite(static p => p.Length() - 40f), new Rgba(1, 1, 1, 0.3f), UiAnchor.Center, new Vector2(34), new Vector2((i - 2) * m.FooterStep, 0));
-        var indicator = InterfaceKit.Icon(footer.Transform, "Selected", IconPainter.Sprite(static p => p.Length() - 40f), InterfaceColors.White, UiAnchor.Center, new Vector2(46), new Vector2(-2 * m.FooterStep, 0));
+        // A row of one dot per chapter, the selected one being the indicator: its sibling place is the selected chapter.
+        var dots = RectTransform.Create("Dots", footer.Transform).Stretch();
+        dots.GameObject.AddComponent(new UiHorizontalLayout { CellWidth = m.FooterStep });
+        var indicator = InterfaceKit.Icon(dots.Transform, "Selected", IconPainter.Sprite(static p => p.Length() - 40f), InterfaceColors.White, UiAnchor.Center, new Vector2(46));
+        for (var i = 1; i < chapters; i++)
+            InterfaceKit.Icon(dots.Transform, $"Dot{i}", IconPainter.Sprite(static p => p.Length() - 40f), new Rgba(1, 1, 1, 0.3f), UiAnchor.Center, new Vector2(34));
         indicator.GameObject.AddComponent(new Animator(Glint.Game.Look.Animations.StandardAnimations.CounterPulse()));
         m.Selected_Icon_Footer = indicator.GameObject.GetComponent<RectTransform>()!;
         m.Footer = footer.GameObject;
+        // The lock label belongs to the chapter view: with the footer it steps aside while the tiles are out.
+        m.Finished_Levels_Counter = InterfaceKit.Label(footer.Transform, "FinishedLevels", "0/25", 64, InterfaceColors.White, UiAnchor.Bottom, new Vector2(600, 90), new Vector2(0, 560 - 150));
 
-        for (var i = 0; i < chapters; i++) BuildLevelList(t, m, i);
         for (var i = 0; i < chapters; i++)
         {
             m.Models[i] = ChapterModels.Build(i + 1);
             m.Camera_Pos[i] = new Vector3(i * ChapterModels.Spacing, 1f, 11f);
+            BuildStarBadge(m, i);
             world.Spawn(m.Models[i]);
+            world.Spawn(BuildLevelList(m, i));
         }
         m.BackButton = InterfaceKit.IconButton(t, "BackButton", IconPainter.Close, InterfaceColors.Hud, UiAnchor.TopLeft, 140, new Vector2(40, -60), m.Close_Levels).GameObject;
         m.BackButton.SetActive(false);
@@ -156,19 +170,8 @@ public sealed class ChapterMapSceneBuilder : ISceneBuilder
         var c = card.Transform;
         InterfaceKit.Label(c, "Theme", Themes[i], 52, new Rgba(1, 1, 1, 0.8f), UiAnchor.Top, new Vector2(700, 80), new Vector2(0, -50));
 
-        var badge = RectTransform.Create("StarBadge", c);
-        badge.Anchor(UiAnchor.Bottom, new Vector2(360, 110), new Vector2(0, 90));
-        var badgeImage = badge.GameObject.AddComponent(UiImage.Rounded(new Rgba(0, 0, 0, 0.35f), 55));
-        badgeImage.RaycastTarget = false;
-        InterfaceKit.Icon(badge.Transform, "Star", IconPainter.Star, InterfaceColors.Gold, UiAnchor.Left, new Vector2(78), new Vector2(18, 0));
-        var text = InterfaceKit.Label(badge.Transform, "Stars", "0/75", 60, InterfaceColors.White, UiAnchor.Right, new Vector2(240, 100), new Vector2(-24, 0));
-        text.GameObject.AddComponent(new UiGradient()).Enabled = false;
         var tag = InterfaceKit.Label(c, "Complete", "COMPLETE", 44, InterfaceColors.Gold, UiAnchor.Top, new Vector2(400, 70), new Vector2(0, -125)).GameObject;
         tag.SetActive(false);
-        badge.GameObject.SetActive(false);
-        m.Stars_Counters[i] = badge.GameObject;
-        m.Stars_Counters_Text[i] = text;
-        m.Stars_Counters_Badge[i] = badgeImage;
         m.Stars_Counters_Tags[i] = tag;
 
         var lockIcon = InterfaceKit.Icon(c, "Lock", LockIcon, InterfaceColors.White, UiAnchor.Bottom, new Vector2(130), new Vector2(0, 100));
@@ -190,39 +193,82 @@ public sealed class ChapterMapSceneBuilder : ISceneBuilder
         m.Chapters[i] = card;
     }
 
-    private static void BuildLevelList(Transform canvas, ChaptersSelectionManager m, int i)
+    /// <summary>
+    /// The chapter's star badge, hung in front of its miniature's plinth (not on the turntable, so it
+    /// never turns away): it zooms and moves with the model and the model hides what stands behind it.
+    /// </summary>
+    private static void BuildStarBadge(ChaptersSelectionManager m, int i)
     {
-        var list = InterfaceKit.Group(canvas, $"Levels{i + 1}");
+        var badgeCanvas = WorldCanvas.Create("StarBadge", new Vector2(360, 110), BadgeUnitsPerMeter, m.Models[i].Transform);
+        badgeCanvas.Transform.LocalPosition = BadgePosition;
+        var badge = RectTransform.Create("Badge", badgeCanvas.Transform).Stretch();
+        var badgeImage = badge.GameObject.AddComponent(UiImage.Rounded(Accents[i].WithAlpha(0.9f), 55));
+        badgeImage.RaycastTarget = false;
+        InterfaceKit.Icon(badge.Transform, "Star", IconPainter.Star, InterfaceColors.Gold, UiAnchor.Left, new Vector2(78), new Vector2(18, 0));
+        var text = InterfaceKit.Label(badge.Transform, "Stars", "0/75", 60, InterfaceColors.White, UiAnchor.Right, new Vector2(240, 100), new Vector2(-24, 0));
+        text.GameObject.AddComponent(new UiGradient()).Enabled = false;
+        badgeCanvas.GameObject.SetActive(false);
+        m.Stars_Counters[i] = badgeCanvas.GameObject;
+        m.Stars_Counters_Text[i] = text;
+        m.Stars_Counters_Badge[i] = badgeImage;
+    }
+
+    /// <summary>
+    /// The chapter's level list in the world: one root where the selected model stands, holding the 25
+    /// tiles (closed, each waits inside or around the model, turned its own way, at zero scale) and the
+    /// 25 anchors of the open list, which a <see cref="LevelGrid"/> lays out in front of the camera.
+    /// Tiles and anchors share the root, so an anchor's local position is the tile's place in the list.
+    /// </summary>
+    private static GameObject BuildLevelList(ChaptersSelectionManager m, int i)
+    {
+        var list = new GameObject($"Levels{i + 1}");
+        list.Transform.LocalPosition = new Vector3(i * ChapterModels.Spacing, ChapterModels.BaseY, ChapterModels.SelectedZ);
         list.AddComponent(new Chapter { chapter = i + 1 });
-        var tiles = new RectTransform[ChapterShape.LevelsPerChapter];
-        var anchors = new Vector2[ChapterShape.LevelsPerChapter];
-        for (var l = 1; l <= ChapterShape.LevelsPerChapter; l++)
-        {
-            var row = (l - 1) / 5;
-            var column = (l - 1) % 5;
-            anchors[l - 1] = new Vector2((column - 2) * TileStep, CardOffset.Y - 60 + (2 - row) * TileStep);
-            tiles[l - 1] = BuildTile(list.Transform, l);
-        }
-        list.SetActive(false);
+        var count = ChapterShape.LevelsPerChapter;
+        var tiles = new Transform[count];
+        var anchors = new Transform[count];
+        for (var l = 1; l <= count; l++) tiles[l - 1] = BuildTile(list.Transform, l);
+        for (var l = 1; l <= count; l++) anchors[l - 1] = new GameObject($"Anchor{l}", list.Transform).Transform;
+        list.AddComponent(new LevelGrid { Anchors = anchors, Tiles = tiles, CameraAt = m.Camera_Pos[i], Step = TileStep, TileWidth = TileSize * ChaptersSelectionManager.OpenTileScale / TileUnitsPerMeter });
         m.Level_Lists[i] = list;
         m.Levels[i] = tiles;
         m.Levels_Pos[i] = anchors;
+        return list;
     }
 
-    private static RectTransform BuildTile(Transform list, int level)
+    /// <summary>
+    /// Where tile <paramref name="level"/> waits while the list is closed: spread through the miniature's
+    /// volume on a golden-angle spiral, each turned a different way, so the open flies them out of the
+    /// model turning square to the camera.
+    /// </summary>
+    public static (Vector3 Position, Vector3 Euler) TileStart(int level)
     {
-        var rect = RectTransform.Create($"Level{level}", list);
-        // Closed, a tile sits inside the chapter card, at zero scale until the list flies out.
-        rect.Center(new Vector2(TileSize), CardOffset);
-        rect.Transform.LocalScale = Vector3.Zero;
-        var go = rect.GameObject;
-        var face = go.AddComponent(UiImage.Rounded(InterfaceColors.Card, 36));
-        var button = go.AddComponent(new UiButton { TargetGraphic = face });
-        var click = go.AddComponent(new ClickLevel());
-        button.OnClick += click.Press;
-        go.AddComponent(new Animator(Glint.Game.Look.Animations.StandardAnimations.Button()));
+        var k = level - 1;
+        var angle = k * 2.39996f;
+        var radius = 0.2f + 0.85f * MathF.Sqrt(k / (float)(ChapterShape.LevelsPerChapter - 1));
+        var position = new Vector3(MathF.Cos(angle) * radius, 0.15f + 0.9f * (k * 0.618034f % 1f), MathF.Sin(angle) * radius * 0.6f);
+        var euler = new Vector3(-70f + k * 37f % 140f, k * 53f % 360f - 180f, -35f + k * 29f % 70f);
+        return (position, euler);
+    }
 
-        var open = InterfaceKit.Group(rect.Transform, "Open");
+    private static Transform BuildTile(Transform list, int level)
+    {
+        var canvas = WorldCanvas.Create($"Level{level}", new Vector2(TileSize), TileUnitsPerMeter, list);
+        var start = TileStart(level);
+        canvas.Transform.LocalPosition = start.Position;
+        canvas.Transform.LocalEulerAngles = start.Euler;
+        // Closed, a tile waits at zero scale until the list flies out.
+        canvas.Transform.LocalScale = Vector3.Zero;
+        var go = canvas.GameObject;
+        go.AddComponent(new Animator(ChapterMapAnimations.TilePress()));
+
+        // Child 0, the face, and its child 0 with the "show" and "hide" animator.
+        var face = RectTransform.Create(ChapterMapAnimations.TileFace, canvas.Transform).Stretch();
+        var pop = RectTransform.Create("Pop", face.Transform).Stretch();
+        pop.GameObject.AddComponent(new Animator(ChapterMapAnimations.TilePop()));
+        var plate = pop.GameObject.AddComponent(UiImage.Rounded(InterfaceColors.Card, 36));
+        plate.RaycastTarget = false;
+        var open = InterfaceKit.Group(pop.Transform, "Open");
         InterfaceKit.Label(open.Transform, "Number", level.ToString(System.Globalization.CultureInfo.InvariantCulture), 72, InterfaceColors.CardText, UiAnchor.Center, new Vector2(150, 90), new Vector2(0, 20));
         var stars = RectTransform.Create("Stars", open.Transform);
         stars.Anchor(UiAnchor.Bottom, new Vector2(138, 46), new Vector2(0, 12));
@@ -233,9 +279,17 @@ public sealed class ChapterMapSceneBuilder : ISceneBuilder
             star.GameObject.AddComponent(new UiGradient()).Enabled = false;
         }
         stars.GameObject.AddComponent(new SetStars());
-        var locked = InterfaceKit.Icon(rect.Transform, "Lock", LockIcon, InterfaceColors.Muted, UiAnchor.Center, new Vector2(80));
+        var locked = InterfaceKit.Icon(pop.Transform, "Lock", LockIcon, InterfaceColors.Muted, UiAnchor.Center, new Vector2(80));
+
+        // Child 1, the press target: the whole tile, tinting the plate while pressed.
+        var click = RectTransform.Create("Click", canvas.Transform).Stretch();
+        click.GameObject.AddComponent(UiImage.Solid(Rgba.Clear));
+        // A locked tile greys without fading: see-through, it would show the model behind it.
+        var button = click.GameObject.AddComponent(new UiButton { TargetGraphic = plate, PressedScale = 1f, DisabledTint = new Rgba(0.62f, 0.64f, 0.7f) });
+        var press = click.GameObject.AddComponent(new ClickLevel());
+        button.OnClick += press.Press;
         go.AddComponent(new LevelLock { level = level, Lock = locked.GameObject, other = open, Click = button });
-        return rect;
+        return canvas.Transform;
     }
 
     private static float Chevron(Vector2 p)

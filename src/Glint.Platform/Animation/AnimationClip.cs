@@ -49,6 +49,9 @@ public sealed class AnimationClip
     /// <summary>An alpha track of the object at <paramref name="path"/> (its alpha target, else its tint's alpha).</summary>
     public AnimationTrack Alpha(string path) => AddTrack(path, TrackProperty.Alpha);
 
+    /// <summary>An anchored-position track of the interface element at <paramref name="path"/>.</summary>
+    public AnimationTrack AnchoredPosition(string path) => AddTrack(path, TrackProperty.AnchoredPosition);
+
     /// <summary>An active-flag track of the object at <paramref name="path"/>.</summary>
     public AnimationTrack Active(string path) => AddTrack(path, TrackProperty.Active);
 

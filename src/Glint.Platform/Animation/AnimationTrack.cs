@@ -41,6 +41,13 @@ public sealed class AnimationTrack
         return Add(new Keyframe(time, new Vector4(value, 0f), interpolation));
     }
 
+    /// <summary>A key of an anchored-position track.</summary>
+    public AnimationTrack Key(float time, Vector2 value, KeyInterpolation interpolation = KeyInterpolation.Linear)
+    {
+        if (Property != TrackProperty.AnchoredPosition) throw new ArgumentException($"A {Property} track takes no 2D keys.", nameof(value));
+        return Add(new Keyframe(time, new Vector4(value, 0f, 0f), interpolation));
+    }
+
     /// <summary>A key of a colour track.</summary>
     public AnimationTrack Key(float time, Rgba value, KeyInterpolation interpolation = KeyInterpolation.Linear)
     {

@@ -457,6 +457,7 @@ public sealed class Animator : Component
                     else binding.Tint!.Color = binding.Tint.Color.WithAlpha(v.X);
                     break;
                 case TrackProperty.Active: binding.Target.GameObject.SetActive(v.X >= 0.5f); break;
+                case TrackProperty.AnchoredPosition: binding.Rect!.AnchoredPosition = new(v.X, v.Y); break;
             }
         }
         // Re-read by index: an active track may have disabled this very object, and a behaviour of
@@ -498,6 +499,14 @@ public sealed class Animator : Component
                         continue;
                     }
                     break;
+                case TrackProperty.AnchoredPosition:
+                    binding.Rect = target.GameObject.GetComponent<Ui.RectTransform>();
+                    if (binding.Rect is null)
+                    {
+                        Log.Warning($"Animator on '{ObjectName}': clip '{clip.Name}' moves \"{track.Path}\" within its layout, but it is no interface element.");
+                        continue;
+                    }
+                    break;
             }
             binding.Target = target;
         }
@@ -516,6 +525,7 @@ public sealed class Animator : Component
         public Transform? Target;
         public ITintable? Tint;
         public IAlphaTarget? AlphaTarget;
+        public Ui.RectTransform? Rect;
     }
 
     private enum BehaviourCall

@@ -20,4 +20,7 @@ public enum TrackProperty
 
     /// <summary>The target object's own active flag; always stepped.</summary>
     Active,
+
+    /// <summary>The anchored position (x, y, reference units) of the target's <see cref="Ui.RectTransform"/>: an interface element moved within its layout.</summary>
+    AnchoredPosition,
 }

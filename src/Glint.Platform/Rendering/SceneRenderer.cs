@@ -89,6 +89,8 @@ public sealed class SceneRenderer : IDisposable
                 _custom[i].DrawScene(this);
                 _custom[i] = null!;
             }
+            // Interface placed in the world: over the opaque meshes' depth, before the blended ones.
+            world.WorldUi.DrawInScene(_eye);
             DrawBlended();
             Raylib.EndMode3D();
         }

@@ -237,12 +237,23 @@ public sealed class Transform
         GameObject.OnParentChanged(wasRoot, oldWorld);
     }
 
-    internal void SetSiblingIndex(int index)
+    /// <summary>
+    /// Moves this object to place <paramref name="index"/> among its parent's children (clamped to the
+    /// ends): the order children are visited in, drawn in by the interface (later is on top) and
+    /// arranged in by a layout group. A root object keeps its place.
+    /// </summary>
+    public void SetSiblingIndex(int index)
     {
         if (Parent is null) return;
         Parent._children.Remove(this);
         Parent._children.Insert(Math.Clamp(index, 0, Parent._children.Count), this);
     }
+
+    /// <summary>Moves this object before its siblings.</summary>
+    public void SetAsFirstSibling() => SetSiblingIndex(0);
+
+    /// <summary>Moves this object after its siblings.</summary>
+    public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
 
     internal void RemoveChildForDestroy(Transform child) => _children.Remove(child);
 

@@ -1,5 +1,6 @@
 using Glint.Platform.Audio;
 using Glint.Platform.Diagnostics;
+using Glint.Platform.Fades;
 using Glint.Platform.Input;
 using Glint.Platform.Physics;
 using Glint.Platform.Rendering;
@@ -8,6 +9,7 @@ using Glint.Platform.Services;
 using Glint.Platform.Storage;
 using Glint.Platform.Timing;
 using Glint.Platform.Ui;
+using Glint.Platform.WorldUi;
 
 namespace Glint.Platform.Scenes;
 
@@ -61,11 +63,16 @@ public sealed partial class World
         Haptics = options.Haptics ?? NullServices.Instance;
         Audio = options.Audio ?? new AudioSystem(new SilentAudioBackend());
         Ui = new UiSystem(this);
+        WorldUi = new WorldUiSystem(this);
         Rendering = new RenderSettings();
+        Fades = new SceneFades(this);
         // Audio before the interface: a click's sound starts during the interface's stage, and audio
         // time must already have moved on by the previous frame's length, or the sound loses a frame.
         _stages.Add(Audio);
         _stages.Add(Ui);
+        // After the screen interface: a press it takes never reaches the world's elements.
+        _stages.Add(WorldUi);
+        _stages.Add(Fades);
     }
 
     /// <summary>The persistent progress store.</summary>
@@ -104,8 +111,14 @@ public sealed partial class World
     /// <summary>Canvases, the interface's pointer cast, buttons and input fields.</summary>
     public UiSystem Ui { get; }
 
+    /// <summary>Interface elements placed in the world: drawn in the 3D pass, hit by the pointer's ray with the colliders.</summary>
+    public WorldUiSystem WorldUi { get; }
+
     /// <summary>Fog, ambient colour and the directional light; kept across scene loads.</summary>
     public RenderSettings Rendering { get; }
+
+    /// <summary>Timed fades of the main camera's background colour and of the fog colour.</summary>
+    public SceneFades Fades { get; }
 
     /// <summary>When true, a fault in game code is thrown out of <see cref="Step"/> (tests); otherwise it is logged and play goes on.</summary>
     public bool RethrowFaults { get; set; }
@@ -339,6 +352,8 @@ public sealed partial class World
             if (!_roots[i].KeepAcrossLoads) DestroyNow(_roots[i]);
         }
         _physicsAccumulator = 0;
+        // A fade belongs to the scene that started it: the next scene sets its own colours.
+        Fades.Stop();
         // The halted scene's bodies are gone with it: the next scene's physics starts clean.
         PlayHalted = null;
     }

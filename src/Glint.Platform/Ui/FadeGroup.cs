@@ -39,7 +39,7 @@ public sealed class FadeGroup : Component, IAlphaTarget
         {
             var group = t.GameObject.GetComponent<FadeGroup>();
             if (group is { Enabled: true }) alpha *= group._alpha;
-            if (t.GameObject.GetComponent<Canvas>() is not null) break;
+            if (UiSystem.IsInterfaceRoot(t.GameObject)) break;
         }
         return alpha;
     }
@@ -51,7 +51,7 @@ public sealed class FadeGroup : Component, IAlphaTarget
         {
             var group = t.GameObject.GetComponent<FadeGroup>();
             if (group is { Enabled: true, Interactable: false }) return false;
-            if (t.GameObject.GetComponent<Canvas>() is not null) break;
+            if (UiSystem.IsInterfaceRoot(t.GameObject)) break;
         }
         return true;
     }

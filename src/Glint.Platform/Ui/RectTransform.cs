@@ -1,5 +1,6 @@
 using System.Numerics;
 using Glint.Platform.Scenes;
+using Glint.Platform.WorldUi;
 
 namespace Glint.Platform.Ui;
 
@@ -15,7 +16,10 @@ namespace Glint.Platform.Ui;
 /// pivot, as a fraction of the element's own rectangle, sits at <see cref="AnchoredPosition"/> from the
 /// anchor point (the anchors' span taken at the pivot's fraction).</para>
 /// <para>The object's <see cref="Transform.LocalScale"/> (X and Y) scales the element and everything under
-/// it about the pivot; <see cref="Transform.LocalPosition"/> and rotation are not used by the interface.</para>
+/// it about the pivot, and its rotation about Z turns them about the pivot (positive angles
+/// counter-clockwise on the screen), for drawing and for the pointer's cast alike; rotations about X
+/// and Y and <see cref="Transform.LocalPosition"/> are not used by the interface. Rectangles reported
+/// (<see cref="GetCanvasRect"/>, <see cref="GetScreenRect"/>) are the unturned ones.</para>
 /// </remarks>
 public sealed class RectTransform : Component
 {
@@ -68,13 +72,34 @@ public sealed class RectTransform : Component
         return map.Apply(layout);
     }
 
-    /// <summary>The element's rectangle in screen pixels (origin top-left, Y down), as the pointer sees it.</summary>
+    /// <summary>
+    /// The element's rectangle in screen pixels (origin top-left, Y down), as the pointer sees it. For an
+    /// element on a world canvas, the smallest screen rectangle around its corners as the main camera
+    /// sees them (empty, at NaN, without a main camera).
+    /// </summary>
     public UiRect GetScreenRect()
     {
         var canvasRect = GetCanvasRect();
+        if (WorldUiSystem.CanvasOf(Transform) is { } worldCanvas) return ProjectedRect(worldCanvas, canvasRect);
         var canvas = Canvas;
         if (canvas is not null) return canvas.CanvasToScreenRect(canvasRect);
         return new UiRect(canvasRect.X, Canvas.ReferenceHeight - canvasRect.YMax, canvasRect.Width, canvasRect.Height);
+    }
+
+    private UiRect ProjectedRect(WorldCanvas canvas, in UiRect layout)
+    {
+        var camera = World?.Screen.MainCamera;
+        if (camera is null) return new UiRect(float.NaN, float.NaN, 0, 0);
+        var min = new Vector2(float.PositiveInfinity);
+        var max = new Vector2(float.NegativeInfinity);
+        for (var corner = 0; corner < 4; corner++)
+        {
+            var point = new Vector2((corner & 1) == 0 ? layout.X : layout.XMax, (corner & 2) == 0 ? layout.Y : layout.YMax);
+            var screen = camera.WorldToScreenPoint(canvas.LayoutToWorldPoint(point));
+            min = Vector2.Min(min, new Vector2(screen.X, screen.Y));
+            max = Vector2.Max(max, new Vector2(screen.X, screen.Y));
+        }
+        return new UiRect(min.X, min.Y, max.X - min.X, max.Y - min.Y);
     }
 
     /// <summary>True if the screen pixel lies inside <see cref="GetScreenRect"/>.</summary>
@@ -152,6 +177,22 @@ public sealed class RectTransform : Component
         _ => new Vector2(1, 0),
     };
 
+    /// <summary>The element's turn about Z in degrees (counter-clockwise on the screen), 0 when it is not turned.</summary>
+    internal float TurnDegrees
+    {
+        get
+        {
+            var q = Transform.LocalRotation;
+            if (q.Z == 0f) return 0f;
+            var x = Vector3.Transform(Vector3.UnitX, q);
+            var degrees = MathF.Atan2(x.Y, x.X) * (180f / MathF.PI);
+            return MathF.Abs(degrees) < 1e-4f ? 0f : degrees;
+        }
+    }
+
+    /// <summary>The pivot's point in a layout rectangle of this element.</summary>
+    internal Vector2 PivotIn(in UiRect layout) => new(layout.X + layout.Width * Pivot.X, layout.Y + layout.Height * Pivot.Y);
+
     /// <summary>
     /// Lays this element out in its parent's layout rectangle: its own layout rectangle, and the map from
     /// its layout space to canvas units that its children inherit.
@@ -203,6 +244,13 @@ public sealed class RectTransform : Component
             if (canvas is not null)
             {
                 layout = canvas.Rect;
+                map = UiMap.Identity;
+                return;
+            }
+            var worldCanvas = go.GetComponent<WorldCanvas>();
+            if (worldCanvas is not null)
+            {
+                layout = worldCanvas.Rect;
                 map = UiMap.Identity;
                 return;
             }

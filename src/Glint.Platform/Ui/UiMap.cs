@@ -2,7 +2,8 @@ namespace Glint.Platform.Ui;
 
 /// <summary>
 /// Per-axis scale and offset from an element's layout space to canvas reference units. Scales about
-/// pivots compose into this form, which is why interface elements ignore rotation.
+/// pivots compose into this form; a turned element is turned about its pivot on top of it, by the
+/// drawing's matrix and by turning the cast's point back.
 /// </summary>
 internal readonly struct UiMap(float scaleX, float scaleY, float offsetX, float offsetY)
 {
@@ -16,6 +17,8 @@ internal readonly struct UiMap(float scaleX, float scaleY, float offsetX, float 
     /// <summary>This map after a scale about <paramref name="pivotX"/>, <paramref name="pivotY"/> of layout space.</summary>
     public UiMap ScaledAbout(float pivotX, float pivotY, float sx, float sy) =>
         new(ScaleX * sx, ScaleY * sy, ScaleX * (pivotX - sx * pivotX) + OffsetX, ScaleY * (pivotY - sy * pivotY) + OffsetY);
+
+    public System.Numerics.Vector2 Apply(System.Numerics.Vector2 p) => new(p.X * ScaleX + OffsetX, p.Y * ScaleY + OffsetY);
 
     public UiRect Apply(in UiRect r)
     {

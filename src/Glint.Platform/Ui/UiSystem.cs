@@ -2,6 +2,7 @@ using System.Numerics;
 using Glint.Platform.Input;
 using Glint.Platform.Rendering;
 using Glint.Platform.Scenes;
+using Glint.Platform.WorldUi;
 using Raylib_cs;
 
 namespace Glint.Platform.Ui;
@@ -24,6 +25,7 @@ public sealed class UiSystem : IWorldStage, IOverlayDrawer, Input.IPointerBlocke
     private readonly World _world;
     private readonly List<Canvas> _canvases = new();
     private readonly List<UiButton> _buttons = new();
+    private readonly List<UiHorizontalLayout> _layouts = new();
     private readonly List<UiTrigger> _triggers = new();
     private readonly List<UiTrigger> _triggerSnapshot = new();
     private readonly List<(UiTrigger A, UiTrigger B)> _arrivals = new();
@@ -129,6 +131,7 @@ public sealed class UiSystem : IWorldStage, IOverlayDrawer, Input.IPointerBlocke
     public void AfterLateFrame(World world)
     {
         var dt = _world.Clock.UnscaledDeltaTime;
+        for (var i = 0; i < _layouts.Count; i++) _layouts[i].Arrange();
         for (var i = 0; i < _buttons.Count; i++) _buttons[i].UpdateFeedback(dt);
         TestTriggers();
     }
@@ -230,6 +233,13 @@ public sealed class UiSystem : IWorldStage, IOverlayDrawer, Input.IPointerBlocke
         if (!_buttons.Contains(button)) _buttons.Add(button);
     }
 
+    internal void AddLayout(UiHorizontalLayout layout)
+    {
+        if (!_layouts.Contains(layout)) _layouts.Add(layout);
+    }
+
+    internal void RemoveLayout(UiHorizontalLayout layout) => _layouts.Remove(layout);
+
     internal void AddTrigger(UiTrigger trigger)
     {
         if (!_triggers.Contains(trigger)) _triggers.Add(trigger);
@@ -279,7 +289,7 @@ public sealed class UiSystem : IWorldStage, IOverlayDrawer, Input.IPointerBlocke
     }
 
     /// <summary>The nearest button and input field at or above the hit graphic, up to its canvas.</summary>
-    private static void FindHandlers(UiGraphic? hit, out UiButton? button, out UiInputField? field)
+    internal static void FindHandlers(UiGraphic? hit, out UiButton? button, out UiInputField? field)
     {
         button = null;
         field = null;
@@ -297,16 +307,20 @@ public sealed class UiSystem : IWorldStage, IOverlayDrawer, Input.IPointerBlocke
             }
             // The nearest handler takes the press: a field inside a button's panel does not click the button.
             if (button is not null || field is not null) return;
-            if (go.GetComponent<Canvas>() is not null) return;
+            if (IsInterfaceRoot(go)) return;
         }
     }
 
-    private static UiGraphic? HitIn(GameObject go, in UiRect parentLayout, in UiMap parentMap, float alpha, Vector2 point, bool root)
+    /// <summary>True for the root of an interface tree of its own (a screen or a world canvas), which a parent's walk leaves alone.</summary>
+    internal static bool IsInterfaceRoot(GameObject go) => go.GetComponent<Canvas>() is not null || go.GetComponent<WorldCanvas>() is not null;
+
+    internal static UiGraphic? HitIn(GameObject go, in UiRect parentLayout, in UiMap parentMap, float alpha, Vector2 point, bool root)
     {
         if (!go.ActiveSelf || go.IsDestroyed) return null;
         var layout = parentLayout;
         var map = parentMap;
-        if (!root && go.GetComponent<RectTransform>() is { } rect) rect.Layout(parentLayout, parentMap, visual: false, out layout, out map);
+        var rect = root ? null : go.GetComponent<RectTransform>();
+        if (rect is not null) rect.Layout(parentLayout, parentMap, visual: false, out layout, out map);
 
         var group = go.GetComponent<FadeGroup>();
         if (group is { Enabled: true })
@@ -315,12 +329,15 @@ public sealed class UiSystem : IWorldStage, IOverlayDrawer, Input.IPointerBlocke
             alpha *= group.Alpha;
         }
         if (alpha <= 0f) return null;
+        // A turned element: turn the point back about its pivot, and this element and all under it are unturned.
+        var turn = rect?.TurnDegrees ?? 0f;
+        if (turn != 0f) point = TurnAbout(point, map.Apply(rect!.PivotIn(layout)), -turn);
 
         var children = go.Transform;
         for (var i = children.ChildCount - 1; i >= 0; i--)
         {
             var child = children.GetChild(i).GameObject;
-            if (child.GetComponent<Canvas>() is not null) continue;
+            if (IsInterfaceRoot(child)) continue;
             var hit = HitIn(child, layout, map, alpha, point, root: false);
             if (hit is not null) return hit;
         }
@@ -341,12 +358,46 @@ public sealed class UiSystem : IWorldStage, IOverlayDrawer, Input.IPointerBlocke
         if (!go.ActiveSelf || go.IsDestroyed) return;
         var layout = parentLayout;
         var map = parentMap;
-        if (!root && go.GetComponent<RectTransform>() is { } rect) rect.Layout(parentLayout, parentMap, visual: true, out layout, out map);
+        var rect = root ? null : go.GetComponent<RectTransform>();
+        if (rect is not null) rect.Layout(parentLayout, parentMap, visual: true, out layout, out map);
 
         var group = go.GetComponent<FadeGroup>();
         if (group is { Enabled: true }) alpha *= group.Alpha;
         if (alpha <= 0f) return;
 
+        var turn = rect?.TurnDegrees ?? 0f;
+        if (turn == 0f)
+        {
+            DrawContent(go, layout, map, alpha, canvasScale);
+            return;
+        }
+        // Turned: the element and everything under it are drawn unturned through a matrix turning them
+        // about its pivot (on screen Y points down, so counter-clockwise is a negative angle there).
+        var pivot = _drawingCanvas!.CanvasToScreenPoint(map.Apply(rect!.PivotIn(layout)));
+        Rlgl.PushMatrix();
+        try
+        {
+            Rlgl.Translatef(pivot.X, pivot.Y, 0f);
+            Rlgl.Rotatef(-turn, 0f, 0f, 1f);
+            Rlgl.Translatef(-pivot.X, -pivot.Y, 0f);
+            DrawContent(go, layout, map, alpha, canvasScale);
+        }
+        finally
+        {
+            Rlgl.PopMatrix();
+        }
+    }
+
+    /// <summary>A point turned by <paramref name="degrees"/> (counter-clockwise, Y up) about <paramref name="centre"/>.</summary>
+    internal static Vector2 TurnAbout(Vector2 point, Vector2 centre, float degrees)
+    {
+        var (sin, cos) = MathF.SinCos(degrees * (MathF.PI / 180f));
+        var d = point - centre;
+        return centre + new Vector2(d.X * cos - d.Y * sin, d.X * sin + d.Y * cos);
+    }
+
+    private void DrawContent(GameObject go, in UiRect layout, in UiMap map, float alpha, float canvasScale)
+    {
         var components = go.Components;
         var gradient = go.GetComponent<UiGradient>();
         for (var i = 0; i < components.Count; i++)
@@ -369,7 +420,7 @@ public sealed class UiSystem : IWorldStage, IOverlayDrawer, Input.IPointerBlocke
         for (var i = 0; i < children.ChildCount; i++)
         {
             var child = children.GetChild(i).GameObject;
-            if (child.GetComponent<Canvas>() is not null) continue;
+            if (IsInterfaceRoot(child)) continue;
             DrawIn(child, layout, map, alpha, canvasScale, root: false);
         }
     }

@@ -6,6 +6,7 @@ using Glint.Platform.Rendering;
 using Glint.Platform.Services;
 using Glint.Platform.Storage;
 using Glint.Platform.Ui;
+using System.Numerics;
 
 namespace Glint.Game.Tests.ChapterMap;
 
@@ -75,6 +76,7 @@ public class ChapterMapTests
         Assert.Equal(opened, session.Store.Get("CurrentSelectedChapter"));
         Assert.True(map.Chapters[opened].ActiveSelf);
         Assert.Equal("Chapter " + (opened + 1), map.Chapter_Number.Text);
+        Assert.Equal(opened, map.Selected_Icon_Footer.Transform.SiblingIndex);
         Assert.False(ChaptersSelectionManager.animate_chapter);
     }
 
@@ -91,11 +93,11 @@ public class ChapterMapTests
         session.Click("Canvas/SelectButton");
         session.Run(1f);
 
-        var tile = session.FindActive("Canvas/Levels1/Level4")!;
+        var tile = session.FindActive("Levels1/Level4")!;
         var lockState = tile.GetComponent<LevelLock>()!;
         Assert.Equal(open, lockState.other.ActiveSelf);
         Assert.Equal(!open, lockState.Lock.ActiveSelf);
-        Assert.Equal(open, tile.GetComponent<UiButton>()!.Interactable);
+        Assert.Equal(open, lockState.Click.Interactable);
         if (!open) return;
         var row = lockState.other.GetComponentInChildren<SetStars>()!;
         var lit = row.stars.Count(s => s.GetComponent<UiGradient>()!.Enabled);
@@ -112,14 +114,14 @@ public class ChapterMapTests
         session.Run(1f);
 
         // A locked tile answers nothing: the list stays.
-        session.Click("Canvas/Levels2/Level4");
+        session.Click("Levels2/Level4/Click");
         session.Run(0.7f);
         Assert.Equal(GameScenes.ChapterMap, session.World.Scenes.ActiveIndex);
         Assert.Equal(1, session.Store.Get("Level"));
 
-        var tile = session.FindActive("Canvas/Levels2/Level3")!;
-        session.Click("Canvas/Levels2/Level3");
-        Assert.False(tile.GetComponent<UiButton>()!.Interactable);
+        var tile = session.FindActive("Levels2/Level3")!;
+        session.Click("Levels2/Level3/Click");
+        Assert.False(tile.GetComponent<LevelLock>()!.Click.Interactable);
         Assert.Equal(3, session.Store.SavedSnapshot["Level"]);
         Assert.Equal(2, session.Store.SavedSnapshot["Chapter"]);
         session.Run(0.7f);
@@ -129,28 +131,113 @@ public class ChapterMapTests
     }
 
     [Fact]
-    public void Back_flies_the_tiles_home_and_returns_the_chapter_view()
+    public void The_tiles_fly_out_of_the_model_turning_square_to_the_camera_and_back_flies_them_home()
     {
         var session = new GameSession(GameSession.StoreWith(("Chapter_1", 1), ("Chapter1Level1", 2))).OpenAndSettle(GameScenes.ChapterMap);
         var map = Map(session);
+        var tiles = map.Levels[0];
+        var model = map.Models[0].Transform.Position;
+        // Closed, every tile waits at zero scale inside or around the model, turned its own way.
+        Assert.All(tiles, t =>
+        {
+            Assert.Equal(Vector3.Zero, t.LocalScale);
+            Assert.InRange(Vector3.Distance(t.Position, model), 0f, 1.6f);
+        });
+        Assert.Equal(tiles.Length, tiles.Select(t => t.LocalRotation).Distinct().Count());
+        var start = tiles.Select(t => (t.LocalPosition, t.LocalRotation)).ToArray();
+        Assert.Equal(start.Select(p => p.LocalPosition), map.Levels_Star_Pos[0]);
+        Assert.Equal(start.Select(p => p.LocalRotation), map.Levels_Star_Rot[0]);
+
         session.Click("Canvas/SelectButton");
-        session.Run(0.2f);
+        session.Run((map.speed - 0.1f) * 0.5f);
         Assert.False(map.BackButton.ActiveSelf); // shown only once the tiles have arrived
         Assert.False(map.Select_Button.ActiveSelf || map.HomeButton.ActiveSelf || map.Footer.ActiveSelf);
-        session.Run(0.6f);
+        for (var i = 0; i < tiles.Length; i++)
+        {
+            // Half-way out: between the model and the anchor, and turned part of the way to square.
+            Assert.Equal(ChaptersSelectionManager.OpenTileScale, tiles[i].LocalScale.X);
+            var anchor = map.Levels_Pos[0][i].LocalPosition;
+            var share = Vector3.Distance(start[i].LocalPosition, tiles[i].LocalPosition) / Vector3.Distance(start[i].LocalPosition, anchor);
+            Assert.InRange(share, 0.3f, 0.7f);
+            var turnedLeft = Angle(tiles[i].LocalRotation, Quaternion.Identity);
+            Assert.InRange(turnedLeft, 0.2f * Angle(start[i].LocalRotation, Quaternion.Identity), 0.8f * Angle(start[i].LocalRotation, Quaternion.Identity) + 0.5f);
+        }
+        session.Run(map.speed);
         Assert.True(map.BackButton.ActiveSelf);
-        Assert.Equal(map.Levels_Pos[0][24], map.Levels[0][24].AnchoredPosition);
+        for (var i = 0; i < tiles.Length; i++)
+        {
+            Assert.Equal(map.Levels_Pos[0][i].LocalPosition, tiles[i].LocalPosition);
+            Assert.Equal(Quaternion.Identity, tiles[i].LocalRotation);
+        }
 
         session.Click("Canvas/BackButton");
-        session.Run(1f);
+        Assert.False(map.BackButton.ActiveSelf);
+        session.Run(0.2f);
+        Assert.False(map.Select_Button.ActiveSelf); // the chapter view returns 0.25 s after back
+        session.Run(0.8f);
         Assert.True(map.Select_Button.ActiveSelf && map.HomeButton.ActiveSelf && map.Footer.ActiveSelf && map.Chapters[0].ActiveSelf);
-        Assert.False(map.Level_Lists[0].ActiveSelf);
-        Assert.All(map.Levels[0], t => Assert.Equal(System.Numerics.Vector3.Zero, t.Transform.LocalScale));
+        Assert.All(map.Models, m => Assert.True(m.ActiveSelf));
+        for (var i = 0; i < tiles.Length; i++)
+        {
+            Assert.Equal(Vector3.Zero, tiles[i].LocalScale);
+            Assert.Equal(start[i].LocalPosition, tiles[i].LocalPosition);
+            Assert.Equal(start[i].LocalRotation, tiles[i].LocalRotation);
+        }
 
+        // Again: from the recorded starts, at 0.3 scale.
         session.Click("Canvas/SelectButton");
         session.Run(1f);
-        Assert.Equal(map.Levels_Pos[0][7], map.Levels[0][7].AnchoredPosition);
-        Assert.Equal(1f, map.Levels[0][7].Transform.LocalScale.X);
+        Assert.Equal(map.Levels_Pos[0][7].LocalPosition, tiles[7].LocalPosition);
+        Assert.Equal(ChaptersSelectionManager.OpenTileScale, tiles[7].LocalScale.X);
+    }
+
+    private static float Angle(Quaternion a, Quaternion b) => 2f * MathF.Acos(Math.Clamp(MathF.Abs(Quaternion.Dot(a, b)), 0f, 1f));
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(360, 900)]
+    [InlineData(432, 768)]
+    [InlineData(1280, 720)]
+    public void The_open_list_fits_the_window_and_every_tile_is_readable_and_pressed_at_its_own_place(int width, int height)
+    {
+        var session = new GameSession(GameSession.StoreWith(("Chapter_1", 1), ("Chapter1Level1", 3)));
+        session.World.Screen.Width = width;
+        session.World.Screen.Height = height;
+        session.OpenAndSettle(GameScenes.ChapterMap);
+        var map = Map(session);
+        session.Click("Canvas/SelectButton");
+        session.Run(1f);
+
+        // Below the chapter's title, the list's own top bar.
+        var top = session.FindActive("Canvas/ChapterNumber")!.GetComponent<RectTransform>()!.GetScreenRect().YMax;
+        var rects = map.Levels[0].Select(t => t.GetChild(1).GameObject.GetComponent<RectTransform>()!.GetScreenRect()).ToArray();
+        for (var i = 0; i < rects.Length; i++)
+        {
+            var r = rects[i];
+            Assert.True(r.X >= 0 && r.XMax <= width && r.Y >= top && r.YMax <= height, $"tile {i + 1} at {r} leaves the window {width}x{height} below {top}");
+            Assert.True(r.Width >= 0.12f * MathF.Min(width, height * 9f / 16f), $"tile {i + 1} is only {r.Width} px wide");
+            for (var j = 0; j < i; j++) Assert.False(r.X < rects[j].XMax && rects[j].X < r.XMax && r.Y < rects[j].YMax && rects[j].Y < r.YMax, $"tiles {j + 1} and {i + 1} overlap");
+            // A press at the tile's middle goes to that tile, not to a neighbour or the model behind.
+            var target = session.World.WorldUi.PointerTarget(r.Center);
+            Assert.Same(map.Levels[0][i], target?.Transform.Parent);
+        }
+
+        // The window narrows with the list open: the tiles go with their anchors and still fit.
+        session.World.Screen.Width = width * 2 / 3;
+        session.Host.Frame();
+        for (var i = 0; i < map.Levels[0].Length; i++)
+        {
+            Assert.Equal(map.Levels_Pos[0][i].LocalPosition, map.Levels[0][i].LocalPosition);
+            var r = map.Levels[0][i].GetChild(1).GameObject.GetComponent<RectTransform>()!.GetScreenRect();
+            Assert.True(r.X >= 0 && r.XMax <= width * 2 / 3, $"tile {i + 1} at {r} leaves the narrowed window");
+        }
+        session.World.Screen.Width = width;
+        session.Host.Frame();
+
+        session.Host.Click(rects[0].Center);
+        Assert.Equal(1, session.Store.SavedSnapshot["Level"]);
+        session.Run(0.7f);
+        Assert.Equal(GameScenes.Level, session.World.Scenes.ActiveIndex);
     }
 
     [Fact]
@@ -161,8 +248,16 @@ public class ChapterMapTests
         session.Click("Canvas/Arrows1/Next");
         Assert.Equal("Chapter 2", map.Chapter_Number.Text);
         Assert.Equal("LOCKED", map.Finished_Levels_Counter.Text);
+        // The footer's indicator takes the second dot's place at once.
+        var firstDot = map.Selected_Icon_Footer.Transform.Parent!.GetChild(0).GameObject.GetComponent<RectTransform>()!;
+        session.Host.Frame();
+        Assert.Equal(1, map.Selected_Icon_Footer.Transform.SiblingIndex);
+        Assert.Equal(map.FooterStep, map.Selected_Icon_Footer.GetCanvasRect().Center.X - firstDot.GetCanvasRect().Center.X, 2);
         Assert.False(map.Select_Button.ActiveSelf || map.Locked_Button.ActiveSelf);
-        session.Run(map.speed - 0.1f + 0.05f);
+        session.Run((map.speed - 0.1f) * 0.5f);
+        var halfway = Bytes(session.World.Screen.MainCamera!.BackgroundColor);
+        Assert.InRange(halfway.Item2, (byte)18, (byte)31); // half of 49, give or take a frame
+        session.Run((map.speed - 0.1f) * 0.5f + 0.05f);
         Assert.Equal(((byte)0, (byte)49, (byte)55), Bytes(session.World.Screen.MainCamera!.BackgroundColor));
         Assert.Equal(((byte)0, (byte)50, (byte)56), Bytes(session.World.Rendering.FogColor));
         Assert.Equal(0, map.current_selected_chapter);
@@ -193,7 +288,12 @@ public class ChapterMapTests
             session.Click("Canvas/SelectButton");
             session.Host.Frames(3);
             var before = GC.GetAllocatedBytesForCurrentThread();
-            session.Host.Frames(12);
+            for (var f = 0; f < 12; f++)
+            {
+                // The pointer sweeps across the flying tiles, so every frame casts its ray through them.
+                session.Input.MoveTo(100 + f * 30, 300 + f * 20);
+                session.Host.Frame();
+            }
             best = Math.Min(best, GC.GetAllocatedBytesForCurrentThread() - before);
             Assert.False(map.BackButton.ActiveSelf, "the tiles arrived before the measure ended");
             session.Run(1f);
@@ -252,8 +352,8 @@ public class ChapterMapTests
 
         session.Click("Canvas/SelectButton");
         session.Run(1f);
-        Assert.True(session.FindActive("Canvas/Levels2/Level1")!.GetComponent<UiButton>()!.Interactable);
-        Assert.False(session.FindActive("Canvas/Levels2/Level2")!.GetComponent<UiButton>()!.Interactable);
+        Assert.True(session.FindActive("Levels2/Level1")!.GetComponent<LevelLock>()!.Click.Interactable);
+        Assert.False(session.FindActive("Levels2/Level2")!.GetComponent<LevelLock>()!.Click.Interactable);
     }
 
     [Fact]
@@ -318,7 +418,7 @@ public class ChapterMapTouchTests
         session.Host.Drag(centre - new System.Numerics.Vector2(direction * 120, 0), centre + new System.Numerics.Vector2(direction * 120, 0), 12);
         session.Run(1.5f);
         Assert.Equal(expected, map.current_selected_chapter);
-        Assert.False(map.Level_Lists[from].ActiveSelf);
+        Assert.All(map.Levels[from], t => Assert.Equal(System.Numerics.Vector3.Zero, t.LocalScale));
     }
 
     [Fact]
@@ -331,13 +431,13 @@ public class ChapterMapTouchTests
         session.Host.Click(CardCentre(session, 2));
         session.Run(0.05f);
         Assert.Equal(Glint.Platform.Services.HapticType.Failure, session.Haptics.Requests[^1]);
-        Assert.False(map.Level_Lists[1].ActiveSelf);
+        Assert.Equal(System.Numerics.Vector3.Zero, map.Levels[1][0].LocalScale);
 
         session.Click("Canvas/Arrows2/Previous");
         session.Run(1.5f);
         session.Host.Click(CardCentre(session, 1));
         session.Run(1f);
-        Assert.True(map.Level_Lists[0].ActiveSelf);
+        Assert.Equal(ChaptersSelectionManager.OpenTileScale, map.Levels[0][0].LocalScale.X);
         Assert.True(map.BackButton.ActiveSelf);
     }
 }

@@ -34,7 +34,7 @@ public class ScreenPictureTests
     private const int WinSettleFrames = 136;
 
     [SkippableFact]
-    public void The_main_menu_its_settings_and_shop_a_level_its_win_panel_and_the_chapter_map_look_as_they_should()
+    public void The_main_menu_its_settings_and_shop_a_level_its_win_panel_and_the_chapter_map_with_and_without_its_tiles_look_as_they_should()
     {
         using var display = VirtualDisplay.Start(out var whyNot);
         Skip.If(display is null, whyNot);
@@ -104,9 +104,22 @@ public class ScreenPictureTests
             .WaitUntil("the win panel shows its buttons", WinButtonsShown, 600)
             .Wait("the buttons settle", WinSettleFrames)
             .Do("picture of the win panel", Picture("win-panel"))
+            .Do("win a few more levels, one of them without a star", () =>
+            {
+                store.Set(ProgressKeys.LevelEntry(1, 2), 2);
+                store.Set(ProgressKeys.LevelEntry(1, 3), 1);
+                store.Set(ProgressKeys.LevelEntry(1, 4), 0);
+            })
             .Do("open the chapter map", () => world.Scenes.Load(GameScenes.ChapterMap))
             .Wait("the map's way in clears", 98)
-            .Do("picture of the chapter map", Picture("chapter-map"));
+            .Do("picture of the chapter map", Picture("chapter-map"))
+            .Do("point at the levels button", () => input.MoveTo(world.Find("Canvas")!.Transform.Find("SelectButton")!.GameObject.GetComponent<Glint.Platform.Ui.RectTransform>()!.GetScreenRect().Center))
+            .Wait("rest on it", 1)
+            .Do("press the levels button", () => input.Press())
+            .Wait("hold the click", 1)
+            .Do("release the levels button", () => input.Release())
+            .Wait("the tiles fly out of the model and settle", 75)
+            .Do("picture of the chapter map with its tiles out", Picture("chapter-map-levels"));
 
         var host = new WindowHost(world, new WindowHostOptions
         {
@@ -125,7 +138,7 @@ public class ScreenPictureTests
         Assert.True(play.Finished, "the window closed before the script ended");
         Assert.True(store.Get(ProgressKeys.LevelEntry(1, 1)) == 3, "the scripted play did not win level 1");
         var problems = new List<string>();
-        foreach (var name in new[] { "main-menu", "settings", "shop", "level-1", "win-panel", "chapter-map" })
+        foreach (var name in new[] { "main-menu", "settings", "shop", "level-1", "win-panel", "chapter-map", "chapter-map-levels" })
         {
             Assert.True(shots.ContainsKey(name), $"no picture of {name} was taken");
             var problem = Compare(name, shots[name]);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Glint.Platform.Animation;
 using Glint.Platform.Rendering;
 using Glint.Platform.Scenes;
+using Glint.Platform.Ui;
 using static Glint.Platform.Tests.Animation.AnimationFixtures;
 
 namespace Glint.Platform.Tests.Animation;
@@ -105,6 +106,38 @@ public sealed class AnimationTrackTests
         Assert.Equal(Rgba.White, group.GameObject.GetComponent<TestTint>()!.Color);
         Assert.Equal(new Rgba(0.2f, 0.4f, 0.6f, 0.25f), imageTint.Color);
         Assert.False(blocker.ActiveSelf);
+    }
+
+    [Fact]
+    public void An_anchored_position_track_moves_an_interface_element_within_its_layout_and_skips_a_plain_object()
+    {
+        var clip = new AnimationClip("slide", 0.5f);
+        clip.AnchoredPosition("Dot").Key(0f, new Vector2(-120, 10)).Key(0.5f, new Vector2(120, -30));
+        clip.AnchoredPosition("Plain").Key(0f, Vector2.Zero).Key(0.5f, Vector2.One); // no element there: skipped
+        var c = new AnimatorController("slide");
+        c.AddState("Idle").AddTransition("Go").WhenTrigger("go");
+        c.AddState("Go", clip);
+        RectTransform dot = null!;
+        var world = NewWorld();
+        var animator = Spawn(world, c, root =>
+        {
+            root.AddComponent(new Canvas());
+            dot = RectTransform.Create("Dot", root.Transform).Center(new Vector2(40, 40));
+            _ = new GameObject("Plain", root.Transform);
+        });
+        var before = dot.GetCanvasRect().Center;
+
+        animator.SetTrigger("go");
+        world.Frames(16); // 0.25 s into the clip
+        Assert.Equal(0f, dot.AnchoredPosition.X, 3);
+        Assert.Equal(-10f, dot.AnchoredPosition.Y, 3);
+        world.Frames(40);
+
+        Assert.Equal(new Vector2(120, -30), dot.AnchoredPosition);
+        Assert.Equal(before + new Vector2(120, -30), dot.GetCanvasRect().Center);
+        var fresh = new AnimationClip("checked", 1f);
+        Assert.Throws<ArgumentException>(() => fresh.LocalPosition("Dot").Key(0f, Vector2.One));
+        Assert.Throws<ArgumentException>(() => fresh.AnchoredPosition("Dot").Key(0f, Vector3.One));
     }
 
     [Fact]
