@@ -324,6 +324,7 @@ public static class LevelSearch
         private readonly GameManager _game;
         private readonly LevelManager _level;
         private readonly List<Enemy> _enemies = new();
+        private readonly List<GO_TNT> _barrels = new();
         private readonly Dictionary<GameObject, int> _ids = new();
         private readonly HashSet<Collider> _movable = new();
         private readonly float[] _current;
@@ -351,6 +352,7 @@ public static class LevelSearch
             var root = _game.LevelInstance ?? throw new InvalidOperationException("the level did not load");
             _level = root.GetComponent<LevelManager>() ?? throw new InvalidOperationException("the level has no LevelManager");
             root.GetComponentsInChildren(_enemies, includeInactive: true);
+            root.GetComponentsInChildren(_barrels, includeInactive: true);
 
             var components = new List<Component>();
             root.GetComponentsInChildren(components);
@@ -461,6 +463,13 @@ public static class LevelSearch
         private bool Quiet()
         {
             if (_game.wait) return false;
+            // A platform still on its way or a lit fuse will still change the world: a carried enemy
+            // touching a barrel, a blast a second after the light.
+            if (GoPushPlatform.AnyTravelling()) return false;
+            foreach (var barrel in _barrels)
+            {
+                if (barrel.done && barrel.GameObject.ActiveInHierarchy && !barrel.GameObject.IsDestroyed) return false;
+            }
             if (_game.Transform.ChildCount > 1)
             {
                 var shots = _game.Transform.GetChild(1);

@@ -103,7 +103,8 @@ public sealed class GoPushPlatform : Component, ICollisionEnterHandler, ICollisi
         }
     }
 
-    private static bool AnyTravelling()
+    /// <summary>Whether any platform of this thread's level is still on its way.</summary>
+    internal static bool AnyTravelling()
     {
         for (var i = 0; i < Live.Count; i++)
         {

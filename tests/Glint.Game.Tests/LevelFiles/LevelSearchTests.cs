@@ -68,9 +68,11 @@ public class LevelSearchTests
     }
 
     [Theory]
-    // Two mirrors on two rails moved together; a door opened by a first shot before the second.
+    // Two mirrors on two rails moved together; a door opened by a first shot before the second; a win
+    // that comes seconds after the shot, when a platform has carried an enemy into a barrel's fuse.
     [InlineData(1, 4, 1)]
     [InlineData(2, 1, 2)]
+    [InlineData(4, 22, 1)]
     public void A_shipped_level_s_band_holds_and_its_best_is_found(int chapter, int level, int band)
     {
         var result = LevelSearch.Search(ContentPath.DefaultRoot, chapter, level, Quick);
