@@ -118,7 +118,9 @@ public class LevelFileTests
     [Fact]
     public void A_missing_level_shows_a_message_naming_the_file_and_a_way_back_to_the_main_menu()
     {
-        var session = new GameSession(GameSession.StoreWith(("Chapter1Level1", 0), ("Level", 24), ("Chapter", 1))).OpenAndSettle(GameScenes.Level);
+        // A content folder of its own, so that the missing level stays missing whatever levels ship.
+        using var content = new FixtureContent().Level(1, 1, Level());
+        var session = new GameSession(GameSession.StoreWith(("Chapter1Level1", 0), ("Level", 24), ("Chapter", 1)), contentRoot: content.Root).OpenAndSettle(GameScenes.Level);
         var game = session.Game;
         Assert.Null(game.LevelInstance);
         Assert.Contains("content/Chapters/Chapter 1/LEVEL_24(Prefab).json does not exist", game.LevelLoadError);
