@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 using Glint.Game;
 using Glint.Game.FrontEnd;
@@ -17,11 +18,14 @@ namespace Glint.App;
 public static class Program
 {
     private static readonly string Usage = $$"""
-        usage: glint [--data-dir DIR] [--width PX] [--height PX] [--scene INDEX]
-          --data-dir DIR   keep progress, events and the log in DIR (default: $XDG_DATA_HOME/glint)
-          --width PX       window width (default 540)
-          --height PX      window height (default 960)
-          --scene INDEX    open scene INDEX ({{GameScenes.Listing}}) instead of the main menu
+        usage: glint [--data-dir DIR] [--width PX] [--height PX] [--scene INDEX] [--measure SECONDS [--uncapped]]
+          --data-dir DIR     keep progress, events and the log in DIR (default: $XDG_DATA_HOME/glint)
+          --width PX         window width (default 540)
+          --height PX        window height (default 960)
+          --scene INDEX      open scene INDEX ({{GameScenes.Listing}}) instead of the main menu
+          --measure SECONDS  play for SECONDS after a {{MeasureWarmUpSeconds}} s warm-up, print the frame times,
+                             CPU time per frame and memory, and exit
+          --uncapped         draw frames as fast as they go instead of at 60 a second
         """;
 
     /// <summary>Entry point.</summary>
@@ -103,7 +107,23 @@ public static class Program
             Log.Warning($"the data folder {data.Root} was deleted while the game ran; it is made anew with all progress");
         };
 
-        var host = new WindowHost(world, new WindowHostOptions { Width = options.Width, Height = options.Height });
+        var meter = options.MeasureSeconds is { } seconds ? new FrameMeter(seconds, MeasureWarmUpSeconds) : null;
+        var firstFrameMs = 0.0;
+        var meshDraws = 0;
+        var host = new WindowHost(world, new WindowHostOptions
+        {
+            Width = options.Width,
+            Height = options.Height,
+            TargetFps = options.Uncapped ? 0 : WindowHostOptions.DefaultTargetFps,
+            VSync = !options.Uncapped,
+            FrameDrawn = meter is null ? null : h =>
+            {
+                if (h.FrameCount == 1) firstFrameMs = SinceLaunch().TotalMilliseconds;
+                meter.FrameShown();
+                meshDraws = h.Renderer.MeshDraws;
+                if (meter.Done) h.Close();
+            },
+        });
         world.Scenes.LoadImmediately(options.Scene);
         try
         {
@@ -116,8 +136,24 @@ public static class Program
             Console.Error.WriteLine("glint: on a machine without a screen, run the game under Xvfb: xvfb-run -s \"-screen 0 1280x1024x24\" dotnet run --project src/Glint.App");
             return 1;
         }
+        if (meter is not null) PrintMeasurement(options, meter, firstFrameMs, meshDraws);
         Log.Info("Glint closed");
         return 0;
+    }
+
+    /// <summary>Seconds of play not counted by <c>--measure</c>: first uploads, the scene's way in.</summary>
+    private const double MeasureWarmUpSeconds = 2;
+
+    private static TimeSpan SinceLaunch() => DateTime.Now - Process.GetCurrentProcess().StartTime;
+
+    private static void PrintMeasurement(CommandLine options, FrameMeter meter, double firstFrameMs, int meshDraws)
+    {
+        var report = meter.Report();
+        var c = CultureInfo.InvariantCulture;
+        Console.WriteLine(string.Create(c, $"glint: scene {options.Scene}, {options.Width}x{options.Height}, {(options.Uncapped ? "uncapped" : $"capped at {WindowHostOptions.DefaultTargetFps} fps")}, {MeasureWarmUpSeconds:0} s warm-up"));
+        Console.WriteLine(string.Create(c, $"first frame: {firstFrameMs:0} ms after launch"));
+        Console.WriteLine(string.Create(c, $"meshes drawn per frame: {meshDraws}"));
+        Console.WriteLine(report.Format());
     }
 
     /// <summary>Exit status of a copy started on a data folder another running copy holds.</summary>
@@ -130,13 +166,15 @@ public static class Program
             $"{char.ToUpperInvariant(reason[0])}{reason[1..].TrimEnd('.')}. You can play on; what you win now is lost when the game closes.");
     }
 
-    private sealed record CommandLine(string? DataDir, int Width, int Height, int Scene, bool Help)
+    private sealed record CommandLine(string? DataDir, int Width, int Height, int Scene, double? MeasureSeconds, bool Uncapped, bool Help)
     {
         public static CommandLine Parse(string[] args)
         {
             string? dataDir = null;
             int width = 540, height = 960, scene = GameScenes.MainMenu;
             var help = false;
+            var uncapped = false;
+            double? measure = null;
             for (var i = 0; i < args.Length; i++)
             {
                 string Value() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value.");
@@ -146,11 +184,13 @@ public static class Program
                     case "--width": width = Number(Value(), "--width", 200, 8192); break;
                     case "--height": height = Number(Value(), "--height", 200, 8192); break;
                     case "--scene": scene = Number(Value(), "--scene", GameScenes.All[0].Index, GameScenes.All[^1].Index); break;
+                    case "--measure": measure = Number(Value(), "--measure", 1, 3600); break;
+                    case "--uncapped": uncapped = true; break;
                     case "-h" or "--help": help = true; break;
                     default: throw new ArgumentException($"unknown option \"{args[i]}\".");
                 }
             }
-            return new CommandLine(dataDir, width, height, scene, help);
+            return new CommandLine(dataDir, width, height, scene, measure, uncapped, help);
         }
 
         private static int Number(string text, string option, int min, int max)

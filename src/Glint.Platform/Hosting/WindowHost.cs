@@ -19,8 +19,14 @@ public sealed class WindowHostOptions
     /// <summary>The window's title.</summary>
     public string Title { get; init; } = "Glint";
 
-    /// <summary>Frames per second the loop is held to (vsync is asked for as well).</summary>
-    public int TargetFps { get; init; } = 60;
+    /// <summary>The frame rate the game is played at.</summary>
+    public const int DefaultTargetFps = 60;
+
+    /// <summary>Frames per second the loop is held to; 0 runs it as fast as it goes.</summary>
+    public int TargetFps { get; init; } = DefaultTargetFps;
+
+    /// <summary>Ask the driver to wait for the screen's refresh at each swap (off for uncapped measurements).</summary>
+    public bool VSync { get; init; } = true;
 
     /// <summary>Replace the world's input with the window's mouse and keyboard when the loop starts.</summary>
     public bool UseWindowInput { get; init; } = true;
@@ -142,7 +148,7 @@ public sealed class WindowHost
         using (var display = DisplayProbe.Connect(out var reason))
         {
             if (display is null) throw new WindowUnavailableException($"The game window cannot be opened: {reason}.");
-            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+            Raylib.SetConfigFlags(WindowFlags(_options.VSync));
             Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
             if (!Raylib.IsWindowReady()) throw new WindowUnavailableException("The game window cannot be opened: the window library refused.");
         }
@@ -165,6 +171,10 @@ public sealed class WindowHost
         Log.Info($"Opened a {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} window \"{_options.Title}\" on a {monitorWidth}x{monitorHeight} monitor; " +
                  $"GL renderer: {GlString(GlRenderer) ?? "unknown"}, version: {GlString(GlVersion) ?? Rlgl.GetVersion().ToString()}.");
     }
+
+    /// <summary>The window library's flags for Glint's window; the bare drawing tool opens its window with the same.</summary>
+    public static ConfigFlags WindowFlags(bool vsync) =>
+        ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | (vsync ? ConfigFlags.VSyncHint : 0);
 
     /// <summary>
     /// The window size for a wish of <paramref name="width"/> x <paramref name="height"/> on a monitor of

@@ -54,6 +54,9 @@ public sealed class SceneRenderer : IDisposable
         _contentRoot = contentRoot ?? ContentPath.DefaultRoot;
     }
 
+    /// <summary>Meshes drawn in the last frame, each material pass counted (the figure a bare drawing is matched to).</summary>
+    public int MeshDraws { get; private set; }
+
     /// <summary>True once the shaders are loaded (after the first draw).</summary>
     public bool IsLoaded => _lit is not null;
 
@@ -68,6 +71,7 @@ public sealed class SceneRenderer : IDisposable
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         EnsureShaders();
+        MeshDraws = 0;
         var camera = world.Screen.MainCamera;
         Raylib.ClearBackground(ToColor(camera?.BackgroundColor ?? Rgba.Black));
 
@@ -121,6 +125,7 @@ public sealed class SceneRenderer : IDisposable
         // Raylib's matrices are column-major with column vectors; System.Numerics stores row vectors, so
         // the same numbers in memory need a transpose to mean the same transform.
         Raylib.DrawMesh(MeshFor(shape), program.Material, Matrix4x4.Transpose(localToWorld));
+        MeshDraws++;
         if (cullFront) Rlgl.SetCullFace(CullBack);
     }
 
