@@ -52,6 +52,7 @@ public static class GlintGame
         });
         world.Resources.AddSource(new LevelFileSource(setup.ContentRoot));
         GameScenes.RegisterAll(world);
+        FrameRateCorner.Create(world);
         return world;
     }
 
