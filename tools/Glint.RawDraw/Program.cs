@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Glint.Platform.Diagnostics;
 using Glint.Platform.Hosting;
+using Antialiasing = Glint.Platform.Rendering.Antialiasing;
 using Raylib_cs;
 
 namespace Glint.RawDraw;
@@ -14,12 +15,13 @@ namespace Glint.RawDraw;
 public static class Program
 {
     private const string Usage = """
-        usage: glint-rawdraw [--draws N] [--width PX] [--height PX] [--measure SECONDS] [--uncapped]
+        usage: glint-rawdraw [--draws N] [--width PX] [--height PX] [--measure SECONDS] [--uncapped] [--msaa]
           --draws N          meshes drawn per frame (default 57; the game's --measure prints its own count)
           --width PX         window width (default 540)
           --height PX        window height (default 960)
           --measure SECONDS  seconds timed after the warm-up (default 10)
           --uncapped         draw as fast as it goes instead of at 60 frames a second
+          --msaa             ask for the window's 4 samples a pixel (the game's --antialiasing msaa)
         """;
 
     private const double WarmUpSeconds = 2;
@@ -30,6 +32,7 @@ public static class Program
         int draws = 57, width = WindowHost.DefaultWidth, height = WindowHost.DefaultHeight;
         double seconds = 10;
         var uncapped = false;
+        var msaa = false;
         try
         {
             for (var i = 0; i < args.Length; i++)
@@ -42,6 +45,7 @@ public static class Program
                     case "--height": height = Number(Value(), 200, 8192); break;
                     case "--measure": seconds = Number(Value(), 1, 3600); break;
                     case "--uncapped": uncapped = true; break;
+                    case "--msaa": msaa = true; break;
                     case "-h" or "--help": Console.WriteLine(Usage); return 0;
                     default: throw new ArgumentException($"unknown option \"{args[i]}\".");
                 }
@@ -55,7 +59,7 @@ public static class Program
         }
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(WindowHost.WindowFlags(vsync: !uncapped));
+        Raylib.SetConfigFlags(WindowHost.WindowFlags(vsync: !uncapped, msaa ? Antialiasing.Multisample4x : Antialiasing.None));
         Raylib.InitWindow(width, height, "Glint raw draw");
         if (!Raylib.IsWindowReady())
         {
@@ -93,7 +97,7 @@ public static class Program
         Raylib.CloseWindow();
 
         var c = CultureInfo.InvariantCulture;
-        Console.WriteLine(string.Create(c, $"glint-rawdraw: {draws} cubes, {width}x{height}, {(uncapped ? "uncapped" : $"capped at {WindowHostOptions.DefaultTargetFps} fps")}, {WarmUpSeconds:0} s warm-up"));
+        Console.WriteLine(string.Create(c, $"glint-rawdraw: {draws} cubes, {width}x{height}, {(uncapped ? "uncapped" : $"capped at {WindowHostOptions.DefaultTargetFps} fps")}, {WarmUpSeconds:0} s warm-up, {(msaa ? "4x multisampling" : "no antialiasing")}"));
         Console.WriteLine(string.Create(c, $"meshes drawn per frame: {draws}"));
         Console.WriteLine(report.Format());
         return 0;

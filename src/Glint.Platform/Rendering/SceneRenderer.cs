@@ -40,6 +40,8 @@ public sealed class SceneRenderer : IDisposable
     private ShaderProgram? _lit;
     private ShaderProgram? _unlit;
     private GlowShader? _glow;
+    private EdgeSmoothing? _edges;
+    private bool _edgesTried;
     private MeshRenderer[] _blended = new MeshRenderer[16];
     private float[] _blendedKeys = new float[16];
     private int _blendedCount;
@@ -57,6 +59,16 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Meshes drawn in the last frame, each material pass counted (the figure a bare drawing is matched to).</summary>
     public int MeshDraws { get; private set; }
 
+    /// <summary>
+    /// How edges are smoothed. <see cref="Antialiasing.EdgePass"/> is done here, over the 3D scene and
+    /// the interface alike; <see cref="Antialiasing.Multisample4x"/> is the window's own (its host asks
+    /// for it when opening the window), so the renderer draws straight to the window for it as for none.
+    /// </summary>
+    public Antialiasing Antialiasing { get; set; } = Antialiasing.EdgePass;
+
+    /// <summary>Whether the interface and the other overlays are drawn over the scene (off to time the 3D pass alone).</summary>
+    public bool DrawsOverlays { get; set; } = true;
+
     /// <summary>True once the shaders are loaded (after the first draw).</summary>
     public bool IsLoaded => _lit is not null;
 
@@ -72,6 +84,8 @@ public sealed class SceneRenderer : IDisposable
         ObjectDisposedException.ThrowIf(_disposed, this);
         EnsureShaders();
         MeshDraws = 0;
+        var edges = EdgePass();
+        edges?.Begin(Math.Max(1, Raylib.GetScreenWidth()), Math.Max(1, Raylib.GetScreenHeight()));
         var camera = world.Screen.MainCamera;
         Raylib.ClearBackground(ToColor(camera?.BackgroundColor ?? Rgba.Black));
 
@@ -98,10 +112,22 @@ public sealed class SceneRenderer : IDisposable
         }
 
         var stages = world.Stages;
-        for (var i = 0; i < stages.Count; i++)
+        for (var i = 0; i < stages.Count && DrawsOverlays; i++)
         {
             if (stages[i] is IOverlayDrawer overlay) overlay.DrawOverlay(world);
         }
+        edges?.End();
+    }
+
+    private EdgeSmoothing? EdgePass()
+    {
+        if (Antialiasing != Antialiasing.EdgePass) return null;
+        if (!_edgesTried)
+        {
+            _edgesTried = true;
+            _edges = EdgeSmoothing.Load(_contentRoot);
+        }
+        return _edges;
     }
 
     /// <summary>
@@ -142,6 +168,8 @@ public sealed class SceneRenderer : IDisposable
         _lit?.Dispose();
         _unlit?.Dispose();
         _glow?.Dispose();
+        _edges?.Dispose();
+        _edges = null;
         _lit = _unlit = null;
         _glow = null;
     }
