@@ -12,7 +12,6 @@ using Glint.Platform.Resources;
 using Glint.Platform.Scenes;
 using Glint.Platform.Services;
 using Glint.Platform.Storage;
-using Glint.Platform.Ui;
 
 namespace Glint.App;
 
@@ -52,11 +51,11 @@ public static class Program
         }
 
         // Work that needs neither the folder nor the window starts at once on other threads, to be
-        // done by the time the window is open: the sound clips, the font's glyphs, and the audio
-        // device's probe (which takes a while to find out there is no device).
+        // done by the time the window is open: the sound clips and the audio device's probe (which
+        // takes a while to find out there is no device). Not the font: rasterised on another thread
+        // it left about 19 MiB of freed scratch in that thread's heap for good, for no time won.
         StartStep("runtime up");
         GlintGame.PrepareSounds();
-        UiFonts.Prepare();
         var audioProbe = Task.Run(() => AudioSystem.Create(preferDevice: true));
 
         // The folder is taken before anything is written into it: a second copy must leave no line in

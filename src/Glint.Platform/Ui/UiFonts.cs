@@ -23,7 +23,6 @@ public static class UiFonts
     private const int GlyphPadding = 4;
 
     private static readonly Dictionary<string, Font> Loaded = new(StringComparer.Ordinal);
-    private static readonly Dictionary<string, Task<Atlas?>> Preparing = new(StringComparer.Ordinal);
     private static int[]? _codepoints;
 
     /// <summary>The content folder fonts are read from; the folder shipped next to the program by default.</summary>
@@ -42,20 +41,6 @@ public static class UiFonts
         font = Load(relativePath);
         Loaded[relativePath] = font;
         return font;
-    }
-
-    /// <summary>
-    /// Starts rasterising the font at <paramref name="relativePath"/> and its smaller levels on another
-    /// thread, so that the first frame only uploads it. The host calls this before it opens the window:
-    /// the glyphs and their reduced copies are made while the window library sets up the window.
-    /// </summary>
-    public static void Prepare(string relativePath = DefaultPath)
-    {
-        if (Loaded.ContainsKey(relativePath) || Preparing.ContainsKey(relativePath)) return;
-        var file = Resolve(relativePath);
-        if (file is null || !File.Exists(file)) return;
-        var codepoints = Codepoints();
-        Preparing[relativePath] = Task.Run(() => Rasterise(file, codepoints));
     }
 
     /// <summary>Frees every loaded font; the window host calls this before it closes the window.</summary>
@@ -88,10 +73,7 @@ public static class UiFonts
             Log.Warning($"Font \"{relativePath}\" not found under \"{ContentRoot}\"; using Raylib's built-in font.");
             return Raylib.GetFontDefault();
         }
-        Atlas? atlas;
-        if (Preparing.Remove(relativePath, out var prepared)) atlas = prepared.GetAwaiter().GetResult();
-        else atlas = Rasterise(file, Codepoints());
-        if (atlas is not { } made)
+        if (Rasterise(file, Codepoints()) is not { } made)
         {
             Log.Warning($"Font \"{file}\" could not be read; using Raylib's built-in font.");
             return Raylib.GetFontDefault();
@@ -105,7 +87,6 @@ public static class UiFonts
     /// <summary>
     /// What raylib's own font loader does before its upload, plus the atlas's reduced levels made here
     /// rather than by the driver, which on a software renderer takes longer than the rasterising does.
-    /// Only raylib's image functions run here, none that touch the graphics device, so any thread may call it.
     /// </summary>
     private static unsafe Atlas? Rasterise(string file, int[] codepoints)
     {
