@@ -284,6 +284,10 @@ public sealed class SceneRenderer : IDisposable
         private readonly int _color, _emission, _glossiness, _rimSize;
         private readonly int _viewPos, _lightDir, _lightColor, _ambient, _fogColor, _fog;
         private readonly bool _fallback;
+        private Vector4 _lastColor;
+        private Vector3 _lastEmission;
+        private float _lastGlossiness, _lastRimSize;
+        private bool _sent;
 
         private ShaderProgram(Shader shader, bool fallback)
         {
@@ -329,12 +333,20 @@ public sealed class SceneRenderer : IDisposable
                 Material.Maps[(int)MaterialMapIndex.Albedo].Color = ToColor(material.Color);
                 return;
             }
+            // A program keeps its uniforms between draws and frames, and only this class sets them, so
+            // a value equal to the one last sent is not sent again: neighbouring pieces of one palette
+            // colour (an enemy's limbs, a wall's parts) then cost the driver no constant upload at all.
             var shader = Material.Shader;
             var c = material.Color;
-            if (_color >= 0) Raylib.SetShaderValue(shader, _color, new Vector4(c.R, c.G, c.B, c.A), ShaderUniformDataType.Vec4);
-            Set(shader, _emission, Rgb(material.GetColor(Glint.Platform.Rendering.Material.EmissionColorProperty)));
-            if (_glossiness >= 0) Raylib.SetShaderValue(shader, _glossiness, Math.Clamp(material.GetFloat(Glint.Platform.Rendering.Material.GlossinessProperty), 0f, 1f), ShaderUniformDataType.Float);
-            if (_rimSize >= 0) Raylib.SetShaderValue(shader, _rimSize, Math.Clamp(material.GetFloat(Glint.Platform.Rendering.Material.RimSizeProperty), 0f, 1f), ShaderUniformDataType.Float);
+            var color = new Vector4(c.R, c.G, c.B, c.A);
+            if (_color >= 0 && (!_sent || color != _lastColor)) Raylib.SetShaderValue(shader, _color, color, ShaderUniformDataType.Vec4);
+            var emission = Rgb(material.GetColor(Glint.Platform.Rendering.Material.EmissionColorProperty));
+            if (_emission >= 0 && (!_sent || emission != _lastEmission)) Raylib.SetShaderValue(shader, _emission, emission, ShaderUniformDataType.Vec3);
+            var glossiness = Math.Clamp(material.GetFloat(Glint.Platform.Rendering.Material.GlossinessProperty), 0f, 1f);
+            if (_glossiness >= 0 && (!_sent || glossiness != _lastGlossiness)) Raylib.SetShaderValue(shader, _glossiness, glossiness, ShaderUniformDataType.Float);
+            var rimSize = Math.Clamp(material.GetFloat(Glint.Platform.Rendering.Material.RimSizeProperty), 0f, 1f);
+            if (_rimSize >= 0 && (!_sent || rimSize != _lastRimSize)) Raylib.SetShaderValue(shader, _rimSize, rimSize, ShaderUniformDataType.Float);
+            (_lastColor, _lastEmission, _lastGlossiness, _lastRimSize, _sent) = (color, emission, glossiness, rimSize, true);
         }
 
         public void Dispose() => Raylib.UnloadMaterial(Material);
