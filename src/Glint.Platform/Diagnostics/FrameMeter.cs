@@ -8,7 +8,7 @@ namespace Glint.Platform.Diagnostics;
 /// through it, so their lines compare figure for figure.
 /// </summary>
 /// <remarks>
-/// A frame's time is the wall time from one <see cref="FrameShown"/> to the next, so it holds everything
+/// A frame's time is the wall time from one <see cref="FrameShown()"/> to the next, so it holds everything
 /// the loop does: the world's step, the drawing, the buffer swap and any wait for the frame cap. Frames
 /// of the warm-up (shader compiles, first uploads, the scene's way in) are not counted. Recording a
 /// frame allocates nothing; the buffer for every frame of the span is made up front.
@@ -28,7 +28,6 @@ public sealed class FrameMeter
     private long _last;
     private long _measuredFrom;
     private TimeSpan _cpuAtStart;
-    private long _framesSeen;
 
     /// <summary>A meter that skips <paramref name="warmUpSeconds"/> and then times <paramref name="seconds"/> of frames.</summary>
     public FrameMeter(double seconds, double warmUpSeconds)
@@ -47,10 +46,11 @@ public sealed class FrameMeter
     public int Frames => _count;
 
     /// <summary>Call once per frame, at the same point of every frame (after drawing, before or after the swap).</summary>
-    public void FrameShown()
+    public void FrameShown() => FrameShown(Stopwatch.GetTimestamp());
+
+    /// <summary>As <see cref="FrameShown()"/>, at a given <see cref="Stopwatch"/> timestamp (tests feed their own clock).</summary>
+    internal void FrameShown(long now)
     {
-        var now = Stopwatch.GetTimestamp();
-        _framesSeen++;
         if (_start == 0)
         {
             _start = _last = now;
