@@ -2,8 +2,10 @@
 // Glint's edge smoothing, run once over the finished frame in place of multisampling (which costs a
 // software rasteriser four times the shading and the memory traffic of every pixel). Where the
 // neighbourhood's brightness changes sharply, the pixel is blended along the edge's direction, found
-// from the four diagonal neighbours; flat regions leave on the first test, so the pass costs five
-// reads a pixel there and nine on edges.
+// from the four diagonal neighbours. Flat regions leave on the first test; a software rasteriser
+// shades pixels in blocks, though, and runs the edge branch for a block where any of its pixels
+// needs it. Measured on llvmpipe: fewer neighbourhood reads saved nothing, and the bare copy to the
+// window is about a third of the pass's cost.
 
 in vec2 fragTexCoord;
 
