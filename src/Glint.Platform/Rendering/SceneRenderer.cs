@@ -111,12 +111,15 @@ public sealed class SceneRenderer : IDisposable
             Raylib.EndMode3D();
         }
 
+        // The interface goes on after the pass, straight to the window: text is already smoothed by its
+        // font's filtering, and the pass, reading a glyph's stems as edges, blends them into a speckle.
+        edges?.End();
+
         var stages = world.Stages;
         for (var i = 0; i < stages.Count && DrawsOverlays; i++)
         {
             if (stages[i] is IOverlayDrawer overlay) overlay.DrawOverlay(world);
         }
-        edges?.End();
     }
 
     private EdgeSmoothing? EdgePass()
