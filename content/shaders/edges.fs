@@ -1,5 +1,5 @@
 #version 330
-// Glint's edge smoothing, run once over the finished frame in place of multisampling (which costs a
+// Glint's edge smoothing, run once over the finished 3D scene in place of multisampling (which costs a
 // software rasteriser four times the shading and the memory traffic of every pixel). Where the
 // neighbourhood's brightness changes sharply, the pixel is blended along the edge's direction, found
 // from the four diagonal neighbours. Flat regions leave on the first test; a software rasteriser

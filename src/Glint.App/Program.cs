@@ -27,7 +27,7 @@ public static class Program
           --measure SECONDS  play for SECONDS after a {{MeasureWarmUpSeconds}} s warm-up, print the frame times,
                              CPU time per frame and memory, and exit
           --uncapped         draw frames as fast as they go instead of at 60 a second
-          --antialiasing AA  edges (default: one smoothing pass over the frame), msaa (4 samples a pixel) or none
+          --antialiasing AA  edges (default: one smoothing pass over the 3D scene), msaa (4 samples a pixel) or none
         """;
 
     /// <summary>Entry point.</summary>

@@ -7,7 +7,7 @@ public enum Antialiasing
     None,
 
     /// <summary>
-    /// One pass over the finished frame that blends across sharp edges along their direction
+    /// One pass over the finished 3D scene that blends across sharp edges along their direction
     /// (<see cref="EdgeSmoothing"/>). A few reads a pixel, where multisampling shades every pixel four times.
     /// </summary>
     EdgePass,

@@ -4,10 +4,10 @@ using Raylib_cs;
 namespace Glint.Platform.Rendering;
 
 /// <summary>
-/// The edge pass of <see cref="Antialiasing.EdgePass"/>: the frame is drawn into an off-screen
+/// The edge pass of <see cref="Antialiasing.EdgePass"/>: the 3D scene is drawn into an off-screen
 /// target the size of the window, then copied to the window through the edge shader
-/// (<c>shaders/edges.fs</c>). The interface is drawn into the target too, so its round corners are
-/// smoothed as the 3D edges are. One per <see cref="SceneRenderer"/>, made on its first frame.
+/// (<c>shaders/edges.fs</c>); the interface is drawn after, straight to the window. One per
+/// <see cref="SceneRenderer"/>, made on its first frame.
 /// </summary>
 internal sealed class EdgeSmoothing : IDisposable
 {

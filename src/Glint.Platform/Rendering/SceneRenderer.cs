@@ -60,8 +60,8 @@ public sealed class SceneRenderer : IDisposable
     public int MeshDraws { get; private set; }
 
     /// <summary>
-    /// How edges are smoothed. <see cref="Antialiasing.EdgePass"/> is done here, over the 3D scene and
-    /// the interface alike; <see cref="Antialiasing.Multisample4x"/> is the window's own (its host asks
+    /// How edges are smoothed. <see cref="Antialiasing.EdgePass"/> is done here, over the 3D scene (the
+    /// interface is drawn after it); <see cref="Antialiasing.Multisample4x"/> is the window's own (its host asks
     /// for it when opening the window), so the renderer draws straight to the window for it as for none.
     /// </summary>
     public Antialiasing Antialiasing { get; set; } = Antialiasing.EdgePass;
