@@ -33,6 +33,12 @@ public static class GlintGame
         public bool RethrowFaults { get; init; }
     }
 
+    /// <summary>
+    /// Starts synthesising the sound clips on another thread; <see cref="SoundBank"/> then waits for
+    /// that work instead of doing it again. A desktop start calls this first thing.
+    /// </summary>
+    public static void PrepareSounds() => ThreadPool.QueueUserWorkItem(_ => _ = Sounds.Value);
+
     /// <summary>The game's sound clips; synthesised once per process.</summary>
     public static SoundBank SoundBank => Sounds.Value;
 
@@ -52,6 +58,7 @@ public static class GlintGame
         });
         world.Resources.AddSource(new LevelFileSource(setup.ContentRoot));
         GameScenes.RegisterAll(world);
+        FrameRateCorner.Create(world);
         return world;
     }
 

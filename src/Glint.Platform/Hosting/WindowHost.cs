@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Glint.Platform.Diagnostics;
 using Glint.Platform.Input;
@@ -19,8 +20,17 @@ public sealed class WindowHostOptions
     /// <summary>The window's title.</summary>
     public string Title { get; init; } = "Glint";
 
-    /// <summary>Frames per second the loop is held to (vsync is asked for as well).</summary>
-    public int TargetFps { get; init; } = 60;
+    /// <summary>The frame rate the game is played at.</summary>
+    public const int DefaultTargetFps = 60;
+
+    /// <summary>Frames per second the loop is held to; 0 runs it as fast as it goes.</summary>
+    public int TargetFps { get; init; } = DefaultTargetFps;
+
+    /// <summary>How edges are smoothed; the edge pass costs a software renderer a small part of what multisampling does.</summary>
+    public Antialiasing Antialiasing { get; init; } = Antialiasing.EdgePass;
+
+    /// <summary>Ask the driver to wait for the screen's refresh at each swap (off for uncapped measurements).</summary>
+    public bool VSync { get; init; } = true;
 
     /// <summary>Replace the world's input with the window's mouse and keyboard when the loop starts.</summary>
     public bool UseWindowInput { get; init; } = true;
@@ -79,7 +89,7 @@ public sealed class WindowHost
         World = world ?? throw new ArgumentNullException(nameof(world));
         _options = options ?? new WindowHostOptions();
         if (_options.Width <= 0 || _options.Height <= 0) throw new ArgumentException("A window needs a positive size.", nameof(options));
-        Renderer = new SceneRenderer(_options.ContentRoot);
+        Renderer = new SceneRenderer(_options.ContentRoot) { Antialiasing = _options.Antialiasing };
     }
 
     /// <summary>The world being run.</summary>
@@ -90,6 +100,13 @@ public sealed class WindowHost
 
     /// <summary>Frames run so far (the frame being drawn, inside <see cref="WindowHostOptions.FrameDrawn"/>, counts).</summary>
     public long FrameCount { get; private set; }
+
+    /// <summary>
+    /// Where the last frames' time went, in milliseconds: the world's step and the drawing of the frame
+    /// being drawn, and the previous frame's present (the swap, the rasteriser finishing, any wait for the
+    /// frame cap). For measuring; reading the clock three times a frame costs nothing worth counting.
+    /// </summary>
+    public (double StepMs, double DrawMs, double PresentMs) LastPhases { get; private set; }
 
     /// <summary>Ends the loop after the current frame, as if the window had been closed.</summary>
     public void Close() => _closeRequested = true;
@@ -120,7 +137,7 @@ public sealed class WindowHost
         var previousInput = World.Input.Backend;
         try
         {
-            Open();
+            if (!Raylib.IsWindowReady()) OpenWindow(_options);
             if (_options.UseWindowInput) World.Input.Backend = new RaylibInput();
             Loop();
         }
@@ -135,36 +152,47 @@ public sealed class WindowHost
         }
     }
 
-    private void Open()
+    /// <summary>
+    /// Opens the window that a host made with the same <paramref name="options"/> then runs in, before
+    /// that host exists: a desktop start shows its window first and builds its world meanwhile.
+    /// <see cref="Run"/> opens it itself when no window is open yet.
+    /// </summary>
+    /// <exception cref="WindowUnavailableException">There is no display, or the window library refused.</exception>
+    public static void OpenWindow(WindowHostOptions options)
     {
+        ArgumentNullException.ThrowIfNull(options);
         // The probe's connection stays open until the window library has its own: closed earlier, it
         // can leave the server without clients and make it reset under the window library's feet.
         using (var display = DisplayProbe.Connect(out var reason))
         {
             if (display is null) throw new WindowUnavailableException($"The game window cannot be opened: {reason}.");
-            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
-            Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
+            Raylib.SetConfigFlags(WindowFlags(options.VSync, options.Antialiasing));
+            Raylib.InitWindow(options.Width, options.Height, options.Title);
             if (!Raylib.IsWindowReady()) throw new WindowUnavailableException("The game window cannot be opened: the window library refused.");
         }
 
         // Esc belongs to the game (pause, close a panel); only the window's close button ends the loop.
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(_options.TargetFps);
+        Raylib.SetTargetFPS(options.TargetFps);
 
         var monitor = Raylib.GetCurrentMonitor();
         var monitorWidth = Raylib.GetMonitorWidth(monitor);
         var monitorHeight = Raylib.GetMonitorHeight(monitor);
-        var (width, height) = FitToMonitor(_options.Width, _options.Height, monitorWidth, monitorHeight);
-        if (width != _options.Width || height != _options.Height)
+        var (width, height) = FitToMonitor(options.Width, options.Height, monitorWidth, monitorHeight);
+        if (width != options.Width || height != options.Height)
         {
             Raylib.SetWindowSize(width, height);
             var origin = Raylib.GetMonitorPosition(monitor);
             Raylib.SetWindowPosition((int)origin.X + (monitorWidth - width) / 2, (int)origin.Y + (monitorHeight - height) / 2);
         }
 
-        Log.Info($"Opened a {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} window \"{_options.Title}\" on a {monitorWidth}x{monitorHeight} monitor; " +
+        Log.Info($"Opened a {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} window \"{options.Title}\" on a {monitorWidth}x{monitorHeight} monitor; " +
                  $"GL renderer: {GlString(GlRenderer) ?? "unknown"}, version: {GlString(GlVersion) ?? Rlgl.GetVersion().ToString()}.");
     }
+
+    /// <summary>The window library's flags for Glint's window; the bare drawing tool opens its window with the same.</summary>
+    public static ConfigFlags WindowFlags(bool vsync, Antialiasing antialiasing) =>
+        ConfigFlags.ResizableWindow | (antialiasing == Antialiasing.Multisample4x ? ConfigFlags.Msaa4xHint : 0) | (vsync ? ConfigFlags.VSyncHint : 0);
 
     /// <summary>
     /// The window size for a wish of <paramref name="width"/> x <paramref name="height"/> on a monitor of
@@ -186,6 +214,7 @@ public sealed class WindowHost
         // manager, as under Xvfb) must not start the game paused.
         var focused = false;
         var hadFocus = false;
+        var present = 0.0;
         while (!_closeRequested && !Raylib.WindowShouldClose())
         {
             var nowFocused = Raylib.IsWindowFocused();
@@ -206,15 +235,23 @@ public sealed class WindowHost
             screen.Width = Math.Max(1, Raylib.GetScreenWidth());
             screen.Height = Math.Max(1, Raylib.GetScreenHeight());
 
+            var start = Stopwatch.GetTimestamp();
             World.Step(_options.FixedFrameTime ?? Raylib.GetFrameTime());
+            var stepped = Stopwatch.GetTimestamp();
 
             Raylib.BeginDrawing();
             Renderer.Draw(World);
+            var drawn = Stopwatch.GetTimestamp();
+            LastPhases = (Milliseconds(start, stepped), Milliseconds(stepped, drawn), present);
             FrameCount++;
             _options.FrameDrawn?.Invoke(this);
+            var shown = Stopwatch.GetTimestamp();
             Raylib.EndDrawing();
+            present = Milliseconds(shown, Stopwatch.GetTimestamp());
         }
     }
+
+    private static double Milliseconds(long from, long to) => (to - from) * 1000.0 / Stopwatch.Frequency;
 
     private static bool IsFullScreen() => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowFullscreen();
 

@@ -13,6 +13,8 @@ public enum Keys
     Backspace = 8,
     /// <summary>F2: the developer panel of the main menu.</summary>
     DeveloperPanel = 16,
+    /// <summary>F3: the frame-rate label in the screen's corner.</summary>
+    FrameRate = 32,
 }
 
 /// <summary>What the input device says at the start of a frame.</summary>

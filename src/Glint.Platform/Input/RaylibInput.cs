@@ -34,6 +34,7 @@ public sealed class RaylibInput : IInputBackend, IDisposable
                 KeyboardKey.Enter or KeyboardKey.KpEnter => Keys.Enter,
                 KeyboardKey.Backspace => Keys.Backspace,
                 KeyboardKey.F2 => Keys.DeveloperPanel,
+                KeyboardKey.F3 => Keys.FrameRate,
                 _ => Keys.None,
             };
         }

@@ -40,6 +40,8 @@ public sealed class SceneRenderer : IDisposable
     private ShaderProgram? _lit;
     private ShaderProgram? _unlit;
     private GlowShader? _glow;
+    private EdgeSmoothing? _edges;
+    private bool _edgesTried;
     private MeshRenderer[] _blended = new MeshRenderer[16];
     private float[] _blendedKeys = new float[16];
     private int _blendedCount;
@@ -53,6 +55,19 @@ public sealed class SceneRenderer : IDisposable
     {
         _contentRoot = contentRoot ?? ContentPath.DefaultRoot;
     }
+
+    /// <summary>Meshes drawn in the last frame, each material pass counted (the figure a bare drawing is matched to).</summary>
+    public int MeshDraws { get; private set; }
+
+    /// <summary>
+    /// How edges are smoothed. <see cref="Antialiasing.EdgePass"/> is done here, over the 3D scene (the
+    /// interface is drawn after it); <see cref="Antialiasing.Multisample4x"/> is the window's own (its host asks
+    /// for it when opening the window), so the renderer draws straight to the window for it as for none.
+    /// </summary>
+    public Antialiasing Antialiasing { get; set; } = Antialiasing.EdgePass;
+
+    /// <summary>Whether the interface and the other overlays are drawn over the scene (off to time the 3D pass alone).</summary>
+    public bool DrawsOverlays { get; set; } = true;
 
     /// <summary>True once the shaders are loaded (after the first draw).</summary>
     public bool IsLoaded => _lit is not null;
@@ -68,6 +83,9 @@ public sealed class SceneRenderer : IDisposable
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         EnsureShaders();
+        MeshDraws = 0;
+        var edges = EdgePass();
+        edges?.Begin(Math.Max(1, Raylib.GetScreenWidth()), Math.Max(1, Raylib.GetScreenHeight()));
         var camera = world.Screen.MainCamera;
         Raylib.ClearBackground(ToColor(camera?.BackgroundColor ?? Rgba.Black));
 
@@ -95,11 +113,26 @@ public sealed class SceneRenderer : IDisposable
             Raylib.EndMode3D();
         }
 
+        // The interface goes on after the pass, straight to the window: text is already smoothed by its
+        // font's filtering, and the pass, reading a glyph's stems as edges, blends them into a speckle.
+        edges?.End();
+
         var stages = world.Stages;
-        for (var i = 0; i < stages.Count; i++)
+        for (var i = 0; i < stages.Count && DrawsOverlays; i++)
         {
             if (stages[i] is IOverlayDrawer overlay) overlay.DrawOverlay(world);
         }
+    }
+
+    private EdgeSmoothing? EdgePass()
+    {
+        if (Antialiasing != Antialiasing.EdgePass) return null;
+        if (!_edgesTried)
+        {
+            _edgesTried = true;
+            _edges = EdgeSmoothing.Load(_contentRoot);
+        }
+        return _edges;
     }
 
     /// <summary>
@@ -123,6 +156,7 @@ public sealed class SceneRenderer : IDisposable
         // Raylib's matrices are column-major with column vectors; System.Numerics stores row vectors, so
         // the same numbers in memory need a transpose to mean the same transform.
         Raylib.DrawMesh(MeshFor(shape), program.Material, Matrix4x4.Transpose(localToWorld));
+        MeshDraws++;
         if (cullFront) Rlgl.SetCullFace(CullBack);
     }
 
@@ -139,6 +173,8 @@ public sealed class SceneRenderer : IDisposable
         _lit?.Dispose();
         _unlit?.Dispose();
         _glow?.Dispose();
+        _edges?.Dispose();
+        _edges = null;
         _lit = _unlit = null;
         _glow = null;
     }
@@ -253,6 +289,10 @@ public sealed class SceneRenderer : IDisposable
         private readonly int _color, _emission, _glossiness, _rimSize;
         private readonly int _viewPos, _lightDir, _lightColor, _ambient, _fogColor, _fog;
         private readonly bool _fallback;
+        private Vector4 _lastColor;
+        private Vector3 _lastEmission;
+        private float _lastGlossiness, _lastRimSize;
+        private bool _sent;
 
         private ShaderProgram(Shader shader, bool fallback)
         {
@@ -298,12 +338,20 @@ public sealed class SceneRenderer : IDisposable
                 Material.Maps[(int)MaterialMapIndex.Albedo].Color = ToColor(material.Color);
                 return;
             }
+            // A program keeps its uniforms between draws and frames, and only this class sets them, so
+            // a value equal to the one last sent is not sent again: neighbouring pieces of one palette
+            // colour (an enemy's limbs, a wall's parts) then cost the driver no constant upload at all.
             var shader = Material.Shader;
             var c = material.Color;
-            if (_color >= 0) Raylib.SetShaderValue(shader, _color, new Vector4(c.R, c.G, c.B, c.A), ShaderUniformDataType.Vec4);
-            Set(shader, _emission, Rgb(material.GetColor(Glint.Platform.Rendering.Material.EmissionColorProperty)));
-            if (_glossiness >= 0) Raylib.SetShaderValue(shader, _glossiness, Math.Clamp(material.GetFloat(Glint.Platform.Rendering.Material.GlossinessProperty), 0f, 1f), ShaderUniformDataType.Float);
-            if (_rimSize >= 0) Raylib.SetShaderValue(shader, _rimSize, Math.Clamp(material.GetFloat(Glint.Platform.Rendering.Material.RimSizeProperty), 0f, 1f), ShaderUniformDataType.Float);
+            var color = new Vector4(c.R, c.G, c.B, c.A);
+            if (_color >= 0 && (!_sent || color != _lastColor)) Raylib.SetShaderValue(shader, _color, color, ShaderUniformDataType.Vec4);
+            var emission = Rgb(material.GetColor(Glint.Platform.Rendering.Material.EmissionColorProperty));
+            if (_emission >= 0 && (!_sent || emission != _lastEmission)) Raylib.SetShaderValue(shader, _emission, emission, ShaderUniformDataType.Vec3);
+            var glossiness = Math.Clamp(material.GetFloat(Glint.Platform.Rendering.Material.GlossinessProperty), 0f, 1f);
+            if (_glossiness >= 0 && (!_sent || glossiness != _lastGlossiness)) Raylib.SetShaderValue(shader, _glossiness, glossiness, ShaderUniformDataType.Float);
+            var rimSize = Math.Clamp(material.GetFloat(Glint.Platform.Rendering.Material.RimSizeProperty), 0f, 1f);
+            if (_rimSize >= 0 && (!_sent || rimSize != _lastRimSize)) Raylib.SetShaderValue(shader, _rimSize, rimSize, ShaderUniformDataType.Float);
+            (_lastColor, _lastEmission, _lastGlossiness, _lastRimSize, _sent) = (color, emission, glossiness, rimSize, true);
         }
 
         public void Dispose() => Raylib.UnloadMaterial(Material);

@@ -60,8 +60,16 @@ internal static class UiDraw
     {
         if (color.A == 0 || r.Width <= 0 || r.Height <= 0) return;
         if (radiusPixels < 0.5f) { Raylib.DrawRectangleRec(ToRectangle(r), color); return; }
-        Raylib.DrawRectangleRounded(ToRectangle(r), Roundness(r, radiusPixels), Segments(radiusPixels), color);
+        var roundness = Roundness(r, radiusPixels);
+        var segments = Segments(radiusPixels);
+        Raylib.DrawRectangleRounded(ToRectangle(r), roundness, segments, color);
+        // The window has no multisampling and the interface is drawn after the edge pass, so a curved
+        // edge would step from pixel to pixel: a one-pixel band of half the colour just outside it
+        // stands in for the partial coverage the edge's pixels would have had.
+        Raylib.DrawRectangleRoundedLinesEx(ToRectangle(r), roundness, segments, 1f, Feather(color));
     }
+
+    private static Color Feather(Color c) => new(c.R, c.G, c.B, (byte)(c.A / 2));
 
     public static void Ellipse(in UiRect r, Color color)
     {
@@ -70,7 +78,9 @@ internal static class UiDraw
         if (MathF.Abs(r.Width - r.Height) < 0.5f)
         {
             var radius = r.Width * 0.5f;
-            Raylib.DrawCircleSector(center, radius, 0, 360, Math.Clamp((int)radius, 24, 128), color);
+            var segments = Math.Clamp((int)radius, 24, 128);
+            Raylib.DrawCircleSector(center, radius, 0, 360, segments, color);
+            Raylib.DrawRing(center, radius, radius + 1f, 0, 360, segments, Feather(color));
         }
         else
         {

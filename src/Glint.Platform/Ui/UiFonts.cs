@@ -19,6 +19,9 @@ public static class UiFonts
     /// </summary>
     public const int LoadSize = 128;
 
+    // Raylib's gap around each glyph in the atlas, as its own font loader leaves it.
+    private const int GlyphPadding = 4;
+
     private static readonly Dictionary<string, Font> Loaded = new(StringComparer.Ordinal);
     private static int[]? _codepoints;
 
@@ -70,14 +73,58 @@ public static class UiFonts
             Log.Warning($"Font \"{relativePath}\" not found under \"{ContentRoot}\"; using Raylib's built-in font.");
             return Raylib.GetFontDefault();
         }
-        var codepoints = Codepoints();
-        var font = Raylib.LoadFontEx(file, LoadSize, codepoints, codepoints.Length);
-        if (font.Texture.Id == 0)
+        if (Rasterise(file, Codepoints()) is not { } made)
         {
             Log.Warning($"Font \"{file}\" could not be read; using Raylib's built-in font.");
             return Raylib.GetFontDefault();
         }
-        Raylib.GenTextureMipmaps(ref font.Texture);
+        return Upload(made);
+    }
+
+    /// <summary>A font's glyphs and its atlas image, every reduced level included, made without the graphics device.</summary>
+    private readonly record struct Atlas(nint Glyphs, nint Recs, int GlyphCount, Image Image);
+
+    /// <summary>
+    /// What raylib's own font loader does before its upload, plus the atlas's reduced levels made here
+    /// rather than by the driver, which on a software renderer takes longer than the rasterising does.
+    /// </summary>
+    private static unsafe Atlas? Rasterise(string file, int[] codepoints)
+    {
+        byte[] data;
+        try
+        {
+            data = File.ReadAllBytes(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+        GlyphInfo* glyphs;
+        fixed (byte* bytes = data)
+        fixed (int* points = codepoints)
+        {
+            glyphs = Raylib.LoadFontData(bytes, data.Length, LoadSize, points, codepoints.Length, FontType.Default);
+        }
+        if (glyphs == null) return null;
+        Rectangle* recs = null;
+        var image = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, LoadSize, GlyphPadding, 0);
+        // Text is drawn well below the size it is rasterised at, so trilinear filtering needs every level.
+        Raylib.ImageMipmaps(&image);
+        return new Atlas((nint)glyphs, (nint)recs, codepoints.Length, image);
+    }
+
+    private static unsafe Font Upload(Atlas atlas)
+    {
+        var font = new Font
+        {
+            BaseSize = LoadSize,
+            GlyphCount = atlas.GlyphCount,
+            GlyphPadding = GlyphPadding,
+            Glyphs = (GlyphInfo*)atlas.Glyphs,
+            Recs = (Rectangle*)atlas.Recs,
+            Texture = Raylib.LoadTextureFromImage(atlas.Image),
+        };
+        Raylib.UnloadImage(atlas.Image);
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
         return font;
     }

@@ -76,13 +76,16 @@ public sealed class UiSprite
         else if (_build is not null)
         {
             var image = _build();
+            // Interface sprites are mostly drawn smaller than their pixels; mipmaps keep them from
+            // shimmering. A painted one gets its levels from the image functions before the upload: the
+            // driver's own reduction costs a software renderer several times as much.
+            if (image.Mipmaps <= 1) Raylib.ImageMipmaps(ref image);
             _texture = Raylib.LoadTextureFromImage(image);
             Raylib.UnloadImage(image);
         }
         _ready = _texture.Id != 0;
         if (!_ready) return;
-        // Interface sprites are mostly drawn smaller than their pixels; mipmaps keep them from shimmering.
-        Raylib.GenTextureMipmaps(ref _texture);
+        if (_texture.Mipmaps <= 1) Raylib.GenTextureMipmaps(ref _texture);
         Raylib.SetTextureFilter(_texture, TextureFilter.Trilinear);
     }
 }

@@ -1,6 +1,9 @@
 using System.Globalization;
 using System.Numerics;
 using Glint.Game.FrontEnd;
+using Glint.Game.Progress;
+using Glint.Game.Scenes;
+using Glint.Game.Tests.Support;
 using Glint.Platform.Animation;
 using Glint.Platform.Diagnostics;
 using Glint.Platform.Hosting;
@@ -226,5 +229,31 @@ public class ScreenUtilityTests
         marker.Transform.Position = new Vector3(0.5f, 3f, -1f);
         stage.Host.Frame();
         Assert.Equal(marker.Transform.Position, startPos.Transform.Position);
+    }
+
+    [Fact]
+    public void F3_shows_the_frame_rate_in_every_scene_and_hides_it_again()
+    {
+        var s = new GameSession(GameSession.StoreWith((ProgressKeys.LevelEntry(1, 1), 0))).OpenAndSettle(GameScenes.MainMenu);
+        var corner = s.World.FindComponent<FrameRateCorner>()!;
+        Assert.False(corner.Showing);
+
+        s.Input.Tap(Keys.FrameRate);
+        s.Run(1f);
+        Assert.True(corner.Showing);
+        // The headless host steps 1/60 s frames, so the smoothed rate has settled by now (its ceiling
+        // stays one above while the smoothing is a hair short of the real frame time).
+        Assert.InRange(int.Parse(corner.Label.Text, CultureInfo.InvariantCulture), 60, 61);
+
+        // Kept across a scene load, still showing, with its one canvas.
+        s.World.Scenes.Load(GameScenes.Level);
+        s.Run(1f);
+        Assert.Same(corner, s.World.FindComponent<FrameRateCorner>());
+        Assert.True(corner.Showing);
+        Assert.True(corner.Label.GameObject.ActiveInHierarchy);
+
+        s.Input.Tap(Keys.FrameRate);
+        s.Run(0.1f);
+        Assert.False(corner.Showing);
     }
 }

@@ -75,12 +75,71 @@ public class WindowRenderTests
         Assert.True(corner.B > 245 && corner.R < 10 && corner.G < 10, $"the background reads {corner}");
     }
 
-    private static void Spawn(World world, PrimitiveShape shape, Vector3 position, Vector3 scale, Material material)
+    [SkippableFact]
+    public void The_edge_pass_softens_a_slanted_edge_and_leaves_flat_colour_and_the_picture_the_right_way_up()
+    {
+        using var display = VirtualDisplay.Start(out var whyNot);
+        Skip.If(display is null, whyNot);
+
+        (int Between, RlColor Inside, RlColor Outside, RlColor Mirrored) Draw(Antialiasing antialiasing)
+        {
+            var world = TestWorlds.Create();
+            var camera = world.SpawnCamera(new Vector3(0, 0, 10), background: Rgba.Black);
+            // A white square turned 20 degrees, up and to the right of the centre: slanted edges all
+            // round, and a place whose mirror image across the middle row is background.
+            var square = Spawn(world, PrimitiveShape.Box, new Vector3(1.2f, 1.5f, 0), new Vector3(2, 2, 0.1f), new Material(Rgba.White, ShaderKind.Unlit));
+            square.Transform.LocalEulerAngles = new Vector3(0, 0, 20);
+            var result = default((int, RlColor, RlColor, RlColor));
+            var host = new WindowHost(world, new WindowHostOptions
+            {
+                Width = 300,
+                Height = 300,
+                UseWindowInput = false,
+                Antialiasing = antialiasing,
+                FrameDrawn = h =>
+                {
+                    if (h.FrameCount < 3) return;
+                    Rlgl.DrawRenderBatchActive();
+                    var image = Raylib.LoadImageFromScreen();
+                    var between = 0;
+                    for (var y = 0; y < image.Height; y++)
+                    {
+                        for (var x = 0; x < image.Width; x++)
+                        {
+                            var c = Raylib.GetImageColor(image, x, y);
+                            if (c.R > 40 && c.R < 215) between++;
+                        }
+                    }
+                    var centre = camera.WorldToScreenPoint(new Vector3(1.2f, 1.5f, 0));
+                    var inside = Raylib.GetImageColor(image, (int)centre.X, (int)centre.Y);
+                    var outside = Raylib.GetImageColor(image, 5, image.Height - 5);
+                    var mirrored = Raylib.GetImageColor(image, (int)centre.X, image.Height - 1 - (int)centre.Y);
+                    Raylib.UnloadImage(image);
+                    result = (between, inside, outside, mirrored);
+                    h.Close();
+                },
+            });
+            host.Run();
+            Assert.Empty(world.Faults);
+            return result;
+        }
+
+        var plain = Draw(Antialiasing.None);
+        var smoothed = Draw(Antialiasing.EdgePass);
+
+        Assert.True(plain.Inside.R > 250 && smoothed.Inside.R > 250, $"the square's middle reads {plain.Inside} plain and {smoothed.Inside} smoothed");
+        Assert.True(smoothed.Outside.R < 5 && smoothed.Mirrored.R < 5, $"the background reads {smoothed.Outside}, its mirror image of the square's middle {smoothed.Mirrored}: the pass must not flip the frame");
+        // A hard edge has next to no grey pixels; the smoothed one has a ramp along its whole length.
+        Assert.True(smoothed.Between > plain.Between * 3 + 100, $"grey pixels along the edges: {plain.Between} plain, {smoothed.Between} smoothed");
+    }
+
+    private static GameObject Spawn(World world, PrimitiveShape shape, Vector3 position, Vector3 scale, Material material)
     {
         var go = new GameObject(shape.ToString());
         go.Transform.Position = position;
         go.Transform.LocalScale = scale;
         go.AddComponent(new MeshRenderer(shape, material));
         world.Spawn(go);
+        return go;
     }
 }

@@ -1,0 +1,141 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using Glint.Game;
+using Glint.Game.Scenes;
+using Glint.Platform.Hosting;
+using Glint.Platform.Input;
+using Glint.Platform.Rendering;
+using Glint.Platform.Resources;
+using Glint.Platform.Storage;
+using Raylib_cs;
+using RlMaterial = Raylib_cs.Material;
+
+namespace Glint.Bench;
+
+/// <summary>
+/// A drawn frame of chapter 1, level 6 in a real window (run under Xvfb: the software renderer is the
+/// one the figures are for): its meshes through bare raylib calls (the baseline: raylib's default
+/// material, the same meshes, transforms and camera), through Glint's renderer alone, and the whole
+/// frame as the game draws it (interface and edge pass included). Each iteration is one swapped frame.
+/// </summary>
+public class RenderBenchmarks
+{
+    private const int Width = WindowHost.DefaultWidth;
+    private const int Height = WindowHost.DefaultHeight;
+
+    private HeadlessHost _host = null!;
+    private SceneRenderer _meshesOnly = null!;
+    private SceneRenderer _frame = null!;
+    private readonly List<(int Shape, Matrix4x4 Transform, Color Colour)> _draws = new();
+    private Mesh[] _meshes = [];
+    private RlMaterial _material;
+    private Camera3D _camera;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+            throw new InvalidOperationException("the render benchmarks draw in a window: run them under Xvfb (xvfb-run -s \"-screen 0 1280x1024x24\" ...)");
+        Platform.Diagnostics.Log.EchoToStandardError = false;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(WindowHost.WindowFlags(vsync: false, Antialiasing.None));
+        Raylib.InitWindow(Width, Height, "Glint render benchmark");
+        Raylib.SetTargetFPS(0);
+
+        var store = new MemoryProgressStore();
+        foreach (var (key, value) in new[] { ("Chapter", 1), ("Level", 6), ("Chapter1Level1", 3), ("Chapter1Level6", 0), ("Sound", 0) }) store.Set(key, value);
+        var input = new ScriptedInput();
+        var world = GlintGame.CreateWorld(new GlintGame.Setup { Store = store, Input = input, ContentRoot = ContentPath.DefaultRoot });
+        _host = new HeadlessHost(world, input, Width, Height);
+        world.Scenes.LoadImmediately(GameScenes.Level);
+        _host.Run(3f);
+
+        _meshesOnly = new SceneRenderer(ContentPath.DefaultRoot) { Antialiasing = Antialiasing.None, DrawsOverlays = false };
+        _frame = new SceneRenderer(ContentPath.DefaultRoot);
+
+        // The bare program's draw list: every mesh pass the renderer draws, with its shape, transform and colour.
+        var renderers = new List<MeshRenderer>();
+        foreach (var root in world.Roots) root.GetComponentsInChildren(renderers);
+        {
+            foreach (var renderer in renderers)
+            {
+                if (!renderer.IsDrawn) continue;
+                for (var m = 0; m < renderer.MaterialCount; m++)
+                {
+                    var bytes = renderer.GetSharedMaterial(m).Color.ToBytes();
+                    _draws.Add(((int)renderer.Shape, Matrix4x4.Transpose(renderer.Transform.LocalToWorld), new Color(bytes.R, bytes.G, bytes.B, bytes.A)));
+                }
+            }
+        }
+        var shapes = Enum.GetValues<PrimitiveShape>();
+        _meshes = new Mesh[shapes.Length];
+        foreach (var shape in shapes) _meshes[(int)shape] = Upload(PrimitiveGeometry.Build(shape));
+        _material = Raylib.LoadMaterialDefault();
+        var eye = world.Screen.MainCamera!.Transform;
+        _camera = new Camera3D(eye.Position, eye.Position + eye.Forward, eye.Up, world.Screen.MainCamera.FieldOfView, CameraProjection.Perspective);
+
+        // The first frames compile the shaders' variants; none of that belongs to a measured frame.
+        for (var i = 0; i < 3; i++)
+        {
+            RawMeshes();
+            GlintMeshes();
+            GlintFrame();
+        }
+        // Glint's count also holds its outline hulls; the glows (lines, particles) are not meshes and are not in either.
+        Console.WriteLine($"// mesh draws a frame: bare {_draws.Count}, Glint {_meshesOnly.MeshDraws}");
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        _meshesOnly.Dispose();
+        _frame.Dispose();
+        foreach (var mesh in _meshes) Raylib.UnloadMesh(mesh);
+        Raylib.CloseWindow();
+    }
+
+    /// <summary>The level's meshes through bare raylib calls and its default material.</summary>
+    [Benchmark(Baseline = true)]
+    public unsafe void RawMeshes()
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Color.Black);
+        Raylib.BeginMode3D(_camera);
+        foreach (var (shape, transform, colour) in _draws)
+        {
+            _material.Maps[(int)MaterialMapIndex.Albedo].Color = colour;
+            Raylib.DrawMesh(_meshes[shape], _material, transform);
+        }
+        Raylib.EndMode3D();
+        Raylib.EndDrawing();
+    }
+
+    /// <summary>The same meshes through Glint's renderer: its shaders, materials, fog and blending, no interface.</summary>
+    [Benchmark]
+    public void GlintMeshes()
+    {
+        Raylib.BeginDrawing();
+        _meshesOnly.Draw(_host.World);
+        Raylib.EndDrawing();
+    }
+
+    /// <summary>The whole frame as the game draws it: meshes, glows, interface, edge pass.</summary>
+    [Benchmark]
+    public void GlintFrame()
+    {
+        Raylib.BeginDrawing();
+        _frame.Draw(_host.World);
+        Raylib.EndDrawing();
+    }
+
+    private static Mesh Upload(PrimitiveGeometry geometry)
+    {
+        var mesh = new Mesh(geometry.Positions.Length, geometry.TriangleCount);
+        mesh.AllocVertices();
+        mesh.AllocNormals();
+        geometry.Positions.AsSpan().CopyTo(mesh.VerticesAs<Vector3>());
+        geometry.Normals.AsSpan().CopyTo(mesh.NormalsAs<Vector3>());
+        Raylib.UploadMesh(ref mesh, false);
+        return mesh;
+    }
+}

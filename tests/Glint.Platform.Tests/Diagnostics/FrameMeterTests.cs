@@ -1,0 +1,51 @@
+using System.Diagnostics;
+using Glint.Platform.Diagnostics;
+
+namespace Glint.Platform.Tests.Diagnostics;
+
+public class FrameMeterTests
+{
+    private static long Ms(double ms) => (long)Math.Round(ms * Stopwatch.Frequency / 1000.0);
+
+    [Fact]
+    public void The_warm_up_is_left_out_and_the_span_gives_exact_percentiles_then_stops_counting()
+    {
+        var meter = new FrameMeter(seconds: 1, warmUpSeconds: 0.5);
+        var t = 1_000_000L;
+        meter.FrameShown(t);
+        // A 300 ms hitch and slow frames inside the warm-up: none of them may reach the figures.
+        t += Ms(300);
+        meter.FrameShown(t);
+        // The frame at 0.5 s ends the warm-up and starts the span; it is not a frame of the span itself.
+        for (var i = 0; i < 8; i++) meter.FrameShown(t += Ms(25));
+        Assert.Equal(0, meter.Frames);
+
+        // The span: 90 frames of 10 ms, then 20 ms frames until a second has passed (5 of them).
+        for (var i = 0; i < 90; i++) meter.FrameShown(t += Ms(10));
+        Assert.False(meter.Done);
+        for (var i = 0; i < 5; i++) meter.FrameShown(t += Ms(20));
+        Assert.True(meter.Done);
+        // Frames after the span change nothing.
+        meter.FrameShown(t += Ms(500));
+
+        var report = meter.Report();
+        Assert.Equal(95, report.Frames);
+        Assert.Equal(1.0, report.Seconds, 3);
+        Assert.Equal(10.0, report.P50Ms, 3);
+        Assert.Equal(10.0, report.P90Ms, 3);
+        Assert.Equal(20.0, report.P99Ms, 3);
+        Assert.Equal(20.0, report.MaxMs, 3);
+        Assert.Equal(1000.0 / 95, report.MeanMs, 3);
+        Assert.Equal(95, report.FramesPerSecond, 3);
+        Assert.True(report.ResidentBytes > 0 && report.PeakResidentBytes >= report.ResidentBytes, $"resident {report.ResidentBytes}, peak {report.PeakResidentBytes}");
+        Assert.Contains("frame ms: p50 10.00  p90 10.00  p99 20.00  max 20.00", report.Format());
+    }
+
+    [Theory]
+    [InlineData(0.0)]
+    [InlineData(-1.0)]
+    [InlineData(double.PositiveInfinity)]
+    [InlineData(double.NaN)]
+    public void A_span_that_is_not_a_positive_finite_time_is_refused(double seconds) =>
+        Assert.Throws<ArgumentOutOfRangeException>(() => new FrameMeter(seconds, 1));
+}
