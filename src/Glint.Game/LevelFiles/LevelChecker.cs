@@ -275,6 +275,14 @@ public static class LevelChecker
     private static GameObject FindPiece(GameManager game, string name)
     {
         var root = game.LevelInstance ?? throw new InvalidOperationException("the level did not load");
+        // The player's pieces first: a piece may share its name with a part of another (a mirror
+        // called "Left" beside the boundaries' wall of that name), and only the player's piece moves.
+        var handled = new List<Platform.Scenes.Component>();
+        root.GetComponentsInChildren(handled);
+        foreach (var c in handled)
+        {
+            if (c is DragObject or RotateObjj or NewRotateObj && c.GameObject.Name == name) return c.GameObject;
+        }
         return root.Transform.FindNearest(name)?.GameObject ?? throw new InvalidOperationException($"the solution names a piece \"{name}\" that the level does not have");
     }
 }

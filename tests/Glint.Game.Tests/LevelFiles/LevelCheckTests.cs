@@ -128,4 +128,21 @@ public class LevelCheckTests
         Assert.Equal(3, result.Shots);
         Assert.Equal("Chapter 1 Level 1: not won after 3 shot(s)", result.ToString());
     }
+
+    [Fact]
+    public void A_solution_drives_the_player_s_piece_even_when_another_part_shares_its_name()
+    {
+        using var content = new Support.FixtureContent();
+        // Level 1 with its rail mirror called "Left", the name of the boundaries' left wall.
+        var levelJson = File.ReadAllText(Path.Combine(ContentPath.DefaultRoot, "Chapters", "Chapter 1", "LEVEL_1(Prefab).json"));
+        Assert.Contains("\"name\": \"Mirror\"", levelJson);
+        content.Level(1, 1, levelJson.Replace("\"name\": \"Mirror\"", "\"name\": \"Left\"", StringComparison.Ordinal)
+            .Replace("\"piece\": \"Mirror\"", "\"piece\": \"Left\"", StringComparison.Ordinal));
+        var solutions = Path.Combine(content.Root, "Solutions", "Chapter 1");
+        Directory.CreateDirectory(solutions);
+        var solution = File.ReadAllText(Path.Combine(ContentPath.DefaultRoot, "Solutions", "Chapter 1", "LEVEL_1(Prefab).json"));
+        File.WriteAllText(Path.Combine(solutions, "LEVEL_1(Prefab).json"), solution.Replace("\"Mirror\"", "\"Left\"", StringComparison.Ordinal));
+        var result = LevelChecker.Check(content.Root, 1, 1);
+        Assert.True(result.Passed, result.ToString());
+    }
 }
