@@ -1,6 +1,7 @@
 using System.Numerics;
 using Glint.Game.FrontEnd;
 using Glint.Game.Level;
+using Glint.Game.Look.Animations;
 using Glint.Game.Pieces;
 using Glint.Game.Tests.Level;
 using Glint.Game.Shot;
@@ -37,6 +38,39 @@ public sealed class BlastTests
         Assert.Null(field.LevelRoot.Find("Lid/Icon"));
         Assert.False(wall.GetComponent<Collider>()!.Enabled);
         Assert.True(field.Game.wait, "the hold is on after a breakable");
+    }
+
+    /// <summary>An enemy on a crate floor a short step above the ground; the muzzle over the crate's other end.</summary>
+    private const string CrateStep = """
+    {
+      "ammo": { "max": 2, "threeStars": 1, "twoStars": 1 },
+      "enemies": ["Enemy"],
+      "pieces": [
+        { "kind": "boundaries", "name": "Boundaries", "size": [6, 10.4, 2] },
+        { "kind": "ground", "name": "Floor", "position": [0, -4.6, 0], "scale": [5.7, 0.6, 1.6] },
+        { "kind": "muzzle", "name": "Muzzle", "position": [0.7, 3, 0], "direction": [0, -1, 0] },
+        { "kind": "breakable", "name": "Crate", "position": [0, -3.9, 0], "scale": [2.2, 0.2, 1.2] },
+        { "kind": "enemy", "name": "Enemy", "position": [-0.6, -3.8, 0] }
+      ]
+    }
+    """;
+
+    [Fact]
+    public void An_enemy_stands_on_a_crate_and_only_steps_down_when_it_breaks()
+    {
+        using var field = new Playfield(CrateStep);
+        var enemy = field.Piece("Enemy").GameObject.GetComponent<Enemy>()!;
+        field.Run(1.5f);
+        // Standing, not falling: a fall of this length would kill it on landing.
+        Assert.True(enemy.IsGrounded);
+        Assert.Equal(EnemyAnimations.DynIdle, enemy.animator.GetCurrentStateName());
+
+        field.TapEmpty();
+        field.Run(3f);
+        Assert.True(field.Piece("Crate/GO_BreakableWall").GameObject.GetComponent<Breakable>()!.IsBroken);
+        Assert.False(enemy.dead, "a step of half a unit killed the enemy");
+        Assert.True(enemy.IsGrounded);
+        Assert.True(enemy.Transform.Position.Y < -4.1f, $"the enemy still stands at {enemy.Transform.Position}");
     }
 
     /// <summary>A barrel under the muzzle, an enemy and an obstacle within its blast, an enemy beyond it.</summary>
