@@ -19,8 +19,8 @@ public static class Program
     private static readonly string Usage = $$"""
         usage: glint [--data-dir DIR] [--width PX] [--height PX] [--scene INDEX]
           --data-dir DIR   keep progress, events and the log in DIR (default: $XDG_DATA_HOME/glint)
-          --width PX       window width (default 540)
-          --height PX      window height (default 960)
+          --width PX       window width (default: the window as last closed, else 540)
+          --height PX      window height (default: the window as last closed, else 960)
           --scene INDEX    open scene INDEX ({{GameScenes.Listing}}) instead of the main menu
         """;
 
@@ -103,11 +103,25 @@ public static class Program
             Log.Warning($"the data folder {data.Root} was deleted while the game ran; it is made anew with all progress");
         };
 
-        var host = new WindowHost(world, new WindowHostOptions { Width = options.Width, Height = options.Height });
+        // A size on the command line wins over the remembered window, which otherwise comes back as
+        // the player left it.
+        var remembered = options.SizeGiven ? null : WindowPlacement.Load(data.WindowFile);
+        var host = new WindowHost(world, new WindowHostOptions
+        {
+            Width = remembered?.Width ?? options.Width,
+            Height = remembered?.Height ?? options.Height,
+            X = remembered?.X,
+            Y = remembered?.Y,
+            FullScreen = remembered?.FullScreen ?? false,
+        });
         world.Scenes.LoadImmediately(options.Scene);
         try
         {
             host.Run();
+            // The close button, the menu's quit or a lost window: whatever was won is on disk already,
+            // and this save keeps anything set since (a switch flipped, a skin equipped).
+            store.Save();
+            host.Placement?.Save(data.WindowFile);
         }
         catch (WindowUnavailableException e)
         {
@@ -130,27 +144,28 @@ public static class Program
             $"{char.ToUpperInvariant(reason[0])}{reason[1..].TrimEnd('.')}. You can play on; what you win now is lost when the game closes.");
     }
 
-    private sealed record CommandLine(string? DataDir, int Width, int Height, int Scene, bool Help)
+    private sealed record CommandLine(string? DataDir, int Width, int Height, int Scene, bool Help, bool SizeGiven)
     {
         public static CommandLine Parse(string[] args)
         {
             string? dataDir = null;
             int width = 540, height = 960, scene = GameScenes.MainMenu;
             var help = false;
+            var sizeGiven = false;
             for (var i = 0; i < args.Length; i++)
             {
                 string Value() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value.");
                 switch (args[i])
                 {
                     case "--data-dir": dataDir = Value(); break;
-                    case "--width": width = Number(Value(), "--width", 200, 8192); break;
-                    case "--height": height = Number(Value(), "--height", 200, 8192); break;
+                    case "--width": width = Number(Value(), "--width", 200, 8192); sizeGiven = true; break;
+                    case "--height": height = Number(Value(), "--height", 200, 8192); sizeGiven = true; break;
                     case "--scene": scene = Number(Value(), "--scene", GameScenes.All[0].Index, GameScenes.All[^1].Index); break;
                     case "-h" or "--help": help = true; break;
                     default: throw new ArgumentException($"unknown option \"{args[i]}\".");
                 }
             }
-            return new CommandLine(dataDir, width, height, scene, help);
+            return new CommandLine(dataDir, width, height, scene, help, sizeGiven);
         }
 
         private static int Number(string text, string option, int min, int max)
