@@ -27,6 +27,9 @@ public sealed class LevelLock : Component
     public GameObject Lock = null!;
     public GameObject other = null!;
 
+    /// <summary>The mark of a level won with a hint shown, hidden otherwise.</summary>
+    public GameObject? HintMark;
+
     /// <summary>The tile's press target (its child 1 in the tile's layout).</summary>
     public UiButton Click = null!;
 
@@ -49,6 +52,7 @@ public sealed class LevelLock : Component
         Lock.SetActive(false);
         other.SetActive(true);
         other.GetComponentInChildren<SetStars>()?.Set_Stars(LiveWorld.Store.Get(ProgressKeys.LevelEntry(chapter, level)));
+        HintMark?.SetActive(LiveWorld.Store.Get(ProgressKeys.HintedWin(chapter, level)) == 1);
         Click.Interactable = true;
     }
 }

@@ -292,6 +292,13 @@ public sealed class GameManager : Component, IPlayHaltedHandler
         if (stars == 3) ShineFX.SetActive(true);
 
         var entry = ProgressKeys.LevelEntry(chapter, level);
+        // A win in an attempt that showed a hint is marked on the level's tile; a later win without
+        // one leaves the mark, as the tile's stars keep the best.
+        if (GetComponent<HintManager>() is { } hints)
+        {
+            if (hints.Used) store.Set(ProgressKeys.HintedWin(chapter, level), 1);
+            HintManager.FailedLevel = 0;
+        }
         if (store.Get(entry) <= 0)
         {
             StartSequence(AnimateStars(stars, ok: true));
@@ -370,6 +377,7 @@ public sealed class GameManager : Component, IPlayHaltedHandler
         if (gameover) return;
         gameover = true;
         _lost = true;
+        GetComponent<HintManager>()?.Lost();
         GameOverPanel.SetActive(true);
         AudioManager.Instance?.Play_SFX_Lost();
         InGame_Panel.SetActive(false);

@@ -90,6 +90,12 @@ public sealed class LevelSceneBuilder(bool bonus) : ISceneBuilder
         comments.Tag = Tags.CommentCanvas;
         world.Spawn(comments);
         controller.AddComponent(new ThemeManager());
+        if (!bonus)
+        {
+            // Below the coin counter, clear of the ammo bar; shown once a hint may be had.
+            var hints = controller.AddComponent(new HintManager());
+            hints.HintButton = InterfaceKit.IconButton(game.InGame_Panel.Transform, "HintButton", IconPainter.Hint, InterfaceColors.Gold, UiAnchor.TopRight, 120, new Vector2(-50, -360), hints.ShowHint).GameObject;
+        }
 
         // Interface first: the controller's creation step writes into its labels and panels.
         world.Spawn(canvas);
