@@ -333,7 +333,12 @@ public sealed class LevelSceneBuilder(bool bonus) : ISceneBuilder
             var parent = RectTransform.Create($"StarParent{i + 1}", stars.Transform);
             parent.Center(new Vector2(size), new Vector2(x, y));
             game.Stars_parents[i] = parent.GameObject.AddComponent(new Animator(StandardAnimations.WinStar()));
-            var star = InterfaceKit.Icon(parent.Transform, $"Star{i + 1}", IconPainter.Star, InterfaceColors.Gold, UiAnchor.Center, new Vector2(size));
+            // An earned star is filled and rimmed in dark gold, so it reads apart from the pale
+            // outline of an empty slot and from the white card without its colour.
+            var star = RectTransform.Create($"Star{i + 1}", parent.Transform);
+            star.Center(new Vector2(size));
+            InterfaceKit.Icon(star.Transform, "Rim", IconPainter.Star, InterfaceColors.StarRim, UiAnchor.Center, new Vector2(size * 1.12f));
+            InterfaceKit.Icon(star.Transform, "Fill", IconPainter.Star, InterfaceColors.Gold, UiAnchor.Center, new Vector2(size * 0.94f));
             game.Stars[i] = star.GameObject;
             star.GameObject.SetActive(false);
         }
