@@ -186,6 +186,24 @@ public class KeyboardPlayTests
         Assert.True(session.World.Screen.QuitRequested);
     }
 
+    [Fact]
+    public void Esc_on_the_chapter_map_closes_the_level_list_then_goes_home()
+    {
+        var session = new GameSession(GameSession.StoreWith(("Chapter1Level1", 3), ("Sound", 0))).OpenAndSettle(GameScenes.ChapterMap);
+        var map = session.World.Find("ChaptersSelectionManager")?.GetComponent<Glint.Game.ChapterMap.ChaptersSelectionManager>()
+            ?? session.World.Roots.Select(r => r.GetComponentInChildren<Glint.Game.ChapterMap.ChaptersSelectionManager>()).First(m => m is not null)!;
+        map.Select_Levels();
+        session.Run(1.5f);
+        Assert.True(map.BackButton.ActiveInHierarchy);
+        session.Host.Tap(Keys.Escape);
+        session.Run(1.5f);
+        Assert.False(map.BackButton.ActiveInHierarchy);
+        Assert.Equal(GameScenes.ChapterMap, session.World.Scenes.ActiveIndex);
+        session.Host.Tap(Keys.Escape);
+        session.Run(1f);
+        Assert.Equal(GameScenes.MainMenu, session.World.Scenes.ActiveIndex);
+    }
+
     [Theory]
     [InlineData(320, 480)]
     [InlineData(360, 900)]
