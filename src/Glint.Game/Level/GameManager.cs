@@ -232,7 +232,13 @@ public sealed class GameManager : Component, IPlayHaltedHandler
     /// </summary>
     private bool PanelKeys(PointerInput input)
     {
-        if (_leaving || PausePanel.ActiveSelf || TutoPanel.ActiveSelf) return false;
+        if (_leaving || PausePanel.ActiveSelf) return false;
+        if (TutoPanel.ActiveSelf)
+        {
+            // The tutorial's GOT IT; the key that closes it fires nothing on the same frame.
+            var close = input.WasPressed(Keys.Enter) || input.WasPressed(Keys.Space);
+            return close && KeyButtons.Click(TutoPanel.Transform.Find("Card/CloseButton")?.GameObject);
+        }
         if (input.WasPressed(Keys.Retry))
         {
             return KeyButtons.Click(Win_DownPanel.Transform.Find("RetryButton")?.GameObject)

@@ -187,6 +187,18 @@ public class KeyboardPlayTests
     }
 
     [Fact]
+    public void Enter_closes_the_tutorial_panel_and_fires_nothing()
+    {
+        var session = new GameSession(GameSession.StoreWith(("Chapter", 2), ("Level", 1), ("Chapter1Level1", 3), ("Chapter_2", 1), ("Chapter2Level1", 0), ("Sound", 0)))
+            .OpenAndSettle(GameScenes.Level);
+        Assert.True(session.Game.TutoPanel.ActiveSelf);
+        session.Host.Tap(Keys.Space);
+        Assert.False(session.Game.TutoPanel.ActiveSelf);
+        Assert.False(GameManager.gameover);
+        Assert.Equal(0, session.Game.Ammo.Current_Shot);
+    }
+
+    [Fact]
     public void Esc_on_the_chapter_map_closes_the_level_list_then_goes_home()
     {
         var session = new GameSession(GameSession.StoreWith(("Chapter1Level1", 3), ("Sound", 0))).OpenAndSettle(GameScenes.ChapterMap);
