@@ -65,6 +65,12 @@ public sealed class SetStars : Component
 
     public readonly List<GameObject> stars = new();
 
+    /// <summary>
+    /// The picture an earned star takes, where the row draws empty slots as outlines: earned and empty
+    /// then differ in shape, not only in colour. Null keeps each star's own picture.
+    /// </summary>
+    public UiSprite? EarnedSprite;
+
     /// <inheritdoc />
     protected override void OnEnable()
     {
@@ -82,6 +88,7 @@ public sealed class SetStars : Component
         {
             var gradient = stars[i].GetComponent<UiGradient>();
             if (gradient is not null) gradient.Enabled = true;
+            if (EarnedSprite is not null && stars[i].GetComponent<UiImage>() is { } image) image.Sprite = EarnedSprite;
         }
         if (_stars == 3 && GameObject.GetComponent<UiImage>() is { } row) row.Color = FullRow;
     }

@@ -99,6 +99,9 @@ public static class IconPainter
     /// <summary>A star not earned: the star's outline, so an empty slot reads apart from an earned star by shape too.</summary>
     public static readonly UiSprite StarOutline = Sprite(p => MathF.Abs(StarShape(p, 56, 24)) - 5);
 
+    /// <summary>The star's outline drawn thick, for the small stars of the level tiles.</summary>
+    public static readonly UiSprite StarOutlineBold = Sprite(p => MathF.Abs(StarShape(p, 54, 24)) - 9);
+
     /// <summary>A plain disc: a shot's glow on a shop tile.</summary>
     public static readonly UiSprite Disc = Sprite(p => p.Length() - 58);
 
