@@ -21,8 +21,8 @@ public static class Program
     private static readonly string Usage = $$"""
         usage: glint [--data-dir DIR] [--width PX] [--height PX] [--scene INDEX] [--measure SECONDS] [--uncapped] [--antialiasing AA]
           --data-dir DIR     keep progress, events and the log in DIR (default: $XDG_DATA_HOME/glint)
-          --width PX         window width (default 540)
-          --height PX        window height (default 960)
+          --width PX         window width (default: the window as last closed, else 540)
+          --height PX        window height (default: the window as last closed, else 960)
           --scene INDEX      open scene INDEX ({{GameScenes.Listing}}) instead of the main menu
           --measure SECONDS  play for SECONDS after a {{MeasureWarmUpSeconds}} s warm-up, print the frame times,
                              CPU time per frame and memory, and exit
@@ -95,10 +95,16 @@ public static class Program
         var firstFrameMs = 0.0;
         var meshDraws = 0;
         double stepMs = 0, drawMs = 0, presentMs = 0;
+        // A size on the command line wins over the remembered window, which otherwise comes back as
+        // the player left it.
+        var remembered = options.SizeGiven ? null : WindowPlacement.Load(data.WindowFile);
         var windowOptions = new WindowHostOptions
         {
-            Width = options.Width,
-            Height = options.Height,
+            Width = remembered?.Width ?? options.Width,
+            Height = remembered?.Height ?? options.Height,
+            X = remembered?.X,
+            Y = remembered?.Y,
+            FullScreen = remembered?.FullScreen ?? false,
             TargetFps = options.Uncapped ? 0 : WindowHostOptions.DefaultTargetFps,
             VSync = !options.Uncapped,
             Antialiasing = options.Antialiasing,
@@ -168,6 +174,10 @@ public static class Program
         try
         {
             host.Run();
+            // The close button, the menu's quit or a lost window: whatever was won is on disk already,
+            // and this save keeps anything set since (a switch flipped, a skin equipped).
+            store.Save();
+            host.Placement?.Save(data.WindowFile);
         }
         catch (WindowUnavailableException e)
         {
@@ -215,7 +225,7 @@ public static class Program
             $"{char.ToUpperInvariant(reason[0])}{reason[1..].TrimEnd('.')}. You can play on; what you win now is lost when the game closes.");
     }
 
-    private sealed record CommandLine(string? DataDir, int Width, int Height, int Scene, double? MeasureSeconds, bool Uncapped, Antialiasing Antialiasing, bool Help)
+    private sealed record CommandLine(string? DataDir, int Width, int Height, int Scene, double? MeasureSeconds, bool Uncapped, Antialiasing Antialiasing, bool Help, bool SizeGiven)
     {
         public static CommandLine Parse(string[] args)
         {
@@ -225,14 +235,15 @@ public static class Program
             var uncapped = false;
             double? measure = null;
             var antialiasing = Antialiasing.EdgePass;
+            var sizeGiven = false;
             for (var i = 0; i < args.Length; i++)
             {
                 string Value() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value.");
                 switch (args[i])
                 {
                     case "--data-dir": dataDir = Value(); break;
-                    case "--width": width = Number(Value(), "--width", 200, 8192); break;
-                    case "--height": height = Number(Value(), "--height", 200, 8192); break;
+                    case "--width": width = Number(Value(), "--width", 200, 8192); sizeGiven = true; break;
+                    case "--height": height = Number(Value(), "--height", 200, 8192); sizeGiven = true; break;
                     case "--scene": scene = Number(Value(), "--scene", GameScenes.All[0].Index, GameScenes.All[^1].Index); break;
                     case "--measure": measure = Number(Value(), "--measure", 1, 3600); break;
                     case "--uncapped": uncapped = true; break;
@@ -249,7 +260,7 @@ public static class Program
                     default: throw new ArgumentException($"unknown option \"{args[i]}\".");
                 }
             }
-            return new CommandLine(dataDir, width, height, scene, measure, uncapped, antialiasing, help);
+            return new CommandLine(dataDir, width, height, scene, measure, uncapped, antialiasing, help, sizeGiven);
         }
 
         private static int Number(string text, string option, int min, int max)

@@ -84,5 +84,6 @@ public static class GlintGame
         BulletPool.SharedInstance = null;
         IDollarCounter.Collected_Dollars = 0;
         GoPushPlatform.ResetAll();
+        HintManager.FailedLevel = 0;
     }
 }

@@ -7,6 +7,7 @@ using Glint.Game.Progress;
 using Glint.Game.Scenes;
 using Glint.Platform.Animation;
 using Glint.Platform.Rendering;
+using Glint.Platform.Input;
 using Glint.Platform.Scenes;
 using Glint.Platform.Services;
 using Glint.Platform.Timing;
@@ -126,6 +127,9 @@ public sealed class ChaptersSelectionManager : Component
         // A swipe only counts in the chapter view at rest (a centre button up): never while a move,
         // an unlock or a level list holds it down.
         var input = LiveWorld.Input;
+        // Esc goes back as the screen's own back button does: from a level list to the chapters,
+        // from the chapters home; a button hidden or switched off mid-move does nothing.
+        if (input.WasPressed(Keys.Escape) && !KeyButtons.Click(BackButton)) KeyButtons.Click(HomeButton);
         if (input.PrimaryPressed)
         {
             _swipeStart = input.Position;

@@ -27,6 +27,9 @@ public sealed class LevelLock : Component
     public GameObject Lock = null!;
     public GameObject other = null!;
 
+    /// <summary>The mark of a level won with a hint shown, hidden otherwise.</summary>
+    public GameObject? HintMark;
+
     /// <summary>The tile's press target (its child 1 in the tile's layout).</summary>
     public UiButton Click = null!;
 
@@ -49,6 +52,7 @@ public sealed class LevelLock : Component
         Lock.SetActive(false);
         other.SetActive(true);
         other.GetComponentInChildren<SetStars>()?.Set_Stars(LiveWorld.Store.Get(ProgressKeys.LevelEntry(chapter, level)));
+        HintMark?.SetActive(LiveWorld.Store.Get(ProgressKeys.HintedWin(chapter, level)) == 1);
         Click.Interactable = true;
     }
 }
@@ -60,6 +64,12 @@ public sealed class SetStars : Component
     public static readonly Rgba FullRow = new(0, 0, 0, 1);
 
     public readonly List<GameObject> stars = new();
+
+    /// <summary>
+    /// The picture an earned star takes, where the row draws empty slots as outlines: earned and empty
+    /// then differ in shape, not only in colour. Null keeps each star's own picture.
+    /// </summary>
+    public UiSprite? EarnedSprite;
 
     /// <inheritdoc />
     protected override void OnEnable()
@@ -78,6 +88,7 @@ public sealed class SetStars : Component
         {
             var gradient = stars[i].GetComponent<UiGradient>();
             if (gradient is not null) gradient.Enabled = true;
+            if (EarnedSprite is not null && stars[i].GetComponent<UiImage>() is { } image) image.Sprite = EarnedSprite;
         }
         if (_stars == 3 && GameObject.GetComponent<UiImage>() is { } row) row.Color = FullRow;
     }

@@ -90,9 +90,53 @@ public sealed class MainMenuManager : Component
     /// <inheritdoc />
     protected override void OnFrame()
     {
+        var input = LiveWorld.Input;
         // The developer's level jump: no control shows it, so a player never meets it.
-        if (DeveloperPanel is not null && LiveWorld.Input.WasPressed(Keys.DeveloperPanel))
+        if (DeveloperPanel is not null && input.WasPressed(Keys.DeveloperPanel))
             DeveloperPanel.SetActive(!DeveloperPanel.ActiveSelf);
+
+        // Esc goes back one step: the topmost panel closes, and with none up the menu asks whether
+        // to quit (a second Esc there stays). Enter answers the question with yes.
+        if (input.WasPressed(Keys.Escape))
+        {
+            if (KeysCard is { ActiveSelf: true }) KeysCard.SetActive(false);
+            else if (QuitPanel is { ActiveSelf: true }) Stay();
+            else if (DeveloperPanel is { ActiveSelf: true }) DeveloperPanel.SetActive(false);
+            else if (SettingsPanel is { ActiveSelf: true }) CloseSettings_Panel();
+            else if (ShopPanel is { ActiveSelf: true }) Close_ShopPanel();
+            else AskQuit();
+        }
+        else if (input.WasPressed(Keys.Enter) && QuitPanel is { ActiveSelf: true })
+        {
+            Quit();
+        }
+    }
+
+    /// <summary>The question "quit?", shown by Esc and by the quit button.</summary>
+    public GameObject? QuitPanel;
+
+    /// <summary>The card that lists the keys, opened from the settings panel.</summary>
+    public GameObject? KeysCard;
+
+    /// <summary>Shows the quit question.</summary>
+    public void AskQuit()
+    {
+        AudioManager.Instance?.Play_SFX_Popup_Click();
+        QuitPanel?.SetActive(true);
+    }
+
+    /// <summary>Answers the quit question with no.</summary>
+    public void Stay()
+    {
+        AudioManager.Instance?.Play_SFX_CloseBack_Click();
+        QuitPanel?.SetActive(false);
+    }
+
+    /// <summary>Saves and asks the host to close the window: the same end as the window's close button.</summary>
+    public void Quit()
+    {
+        LiveWorld.Store.Save();
+        LiveWorld.Screen.QuitRequested = true;
     }
 
     /// <summary>Writes the chapter and level typed into the developer panel's two fields.</summary>

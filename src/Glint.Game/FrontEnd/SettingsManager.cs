@@ -19,6 +19,11 @@ public sealed class SettingsManager : Component
     public UiSprite Sound_off = null!;
     public UiSprite Haptic_on = null!;
     public UiSprite Haptic_off = null!;
+    /// <summary>The bold preview line switch: its background and icon, and its two icons.</summary>
+    public GameObject? Contrast_Bg;
+    public UiImage? Contrast_Image;
+    public UiSprite? Contrast_on;
+    public UiSprite? Contrast_off;
     public Color32 bg_on_color_dark;
     public Color32 bg_off_color_dark;
 
@@ -33,6 +38,23 @@ public sealed class SettingsManager : Component
         store.Save();
         Initialisation_Sounds();
         Initialisation_Haptic();
+        ShowContrast();
+    }
+
+    /// <summary>Flips the bold preview line; the next level scene draws its preview by it.</summary>
+    public void Click_Contrast_Button()
+    {
+        var store = LiveWorld.Store;
+        store.Set(ProgressKeys.HighContrastPreview, store.Get(ProgressKeys.HighContrastPreview) == 1 ? 0 : 1);
+        store.Save();
+        ShowContrast();
+    }
+
+    private void ShowContrast()
+    {
+        if (Contrast_Bg is null || Contrast_Image is null || Contrast_on is null || Contrast_off is null) return;
+        var on = LiveWorld.Store.Get(ProgressKeys.HighContrastPreview) == 1;
+        Show(Contrast_Bg, Contrast_Image, on ? bg_on_color_dark : bg_off_color_dark, on ? Contrast_on : Contrast_off);
     }
 
     public void Initialisation_Sounds()

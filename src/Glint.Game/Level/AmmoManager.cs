@@ -38,6 +38,12 @@ public sealed class AmmoManager : Component
     /// <summary>Backing of the bar.</summary>
     public RectTransform? Slot_Background;
 
+    /// <summary>
+    /// The slot pictures of the one-, two- and three-star bands, in that order; the bands differ in
+    /// shape as well as colour, so they read apart without the colours. Empty keeps the authored pictures.
+    /// </summary>
+    public UiSprite[] BandSprites = [];
+
     /// <summary>Shots granted so far.</summary>
     public int Current_Shot;
 
@@ -46,7 +52,11 @@ public sealed class AmmoManager : Component
     {
         Set_Background_Height();
         for (var i = 0; i < Max_Ammo && i < All_Ammos.Count; i++) All_Ammos[i].SetActive(true);
-        for (var i = 0; i < Max_Ammo && i < icons.Length; i++) icons[i].Color = BandColor(i + 1);
+        for (var i = 0; i < Max_Ammo && i < icons.Length; i++)
+        {
+            icons[i].Color = BandColor(i + 1);
+            if (BandSprites.Length == 3) icons[i].Sprite = BandSprites[StarsFor(i + 1) - 1];
+        }
     }
 
     /// <summary>Grants and counts one shot, or refuses when the ammo is used up.</summary>

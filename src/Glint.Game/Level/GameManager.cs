@@ -102,6 +102,12 @@ public sealed class GameManager : Component, IPlayHaltedHandler
     public bool wait;
     public ushort audioTrackNum;
 
+    /// <summary>The keyboard's hand on the movable pieces, stepped before the shot input.</summary>
+    public KeyboardPieces? Keyboard;
+
+    /// <summary>The card listing the keys, opened from the pause panel; Esc closes it before it resumes.</summary>
+    public GameObject? KeysCard;
+
     /// <summary>Panel that replaces the level when its template cannot be loaded, with a way back.</summary>
     public GameObject? LevelErrorPanel;
 
@@ -189,21 +195,58 @@ public sealed class GameManager : Component, IPlayHaltedHandler
     {
         var input = LiveWorld.Input;
         // Esc is the desktop's pause key; a second Esc resumes, as the pause panel is what it opened.
+        // The keys card, opened from the pause panel, closes first.
         if (input.WasPressed(Keys.Escape) && LevelLoadError is null)
         {
-            if (PausePanel.ActiveSelf) Resume();
-            else if (!gameover) Pause();
+            if (KeysCard is { ActiveSelf: true }) KeysCard.SetActive(false);
+            else if (PausePanel.ActiveSelf) Resume();
+            else if (!gameover)
+            {
+                Keyboard?.Drop();
+                Pause();
+            }
             return;
         }
+        if (PanelKeys(input)) return;
 
-        // The shot input. A press on a movable piece has already cleared canshoot this frame, as
-        // pointer events run before frame work.
-        if (IsPointerOverUIObject() || gameover) return;
-        if (!input.PrimaryPressed || !canshoot) return;
+        // The keys' hold on the pieces comes before the shot input, as a finger's press does.
+        Keyboard?.Step(LevelInstance);
+
+        // The shot input: a click on empty space, or Space, which first lets go of a piece the keys
+        // hold (no finger can hold a piece and tap elsewhere). A press on a movable piece has already
+        // cleared canshoot this frame, as pointer events run before frame work.
+        if (gameover) return;
+        var click = input.PrimaryPressed && !IsPointerOverUIObject();
+        var space = input.WasPressed(Keys.Space);
+        if (space) Keyboard?.Drop();
+        if (!(click || space) || !canshoot) return;
         if (LiveWorld.Clock.SceneTime - lastThrowDate <= DelayBetweenThrows) return;
         if (!Ammo.Ammo_Shoot()) return;
         LiveWorld.Haptics.Play(HapticType.MediumImpact);
         FireShot();
+    }
+
+    /// <summary>
+    /// R and Enter or N: the retry and next buttons of whichever screen is up, clicked as the pointer
+    /// would. Nothing under the pause panel or the tutorial panel, which cover those buttons.
+    /// </summary>
+    private bool PanelKeys(PointerInput input)
+    {
+        if (_leaving || PausePanel.ActiveSelf) return false;
+        if (TutoPanel.ActiveSelf)
+        {
+            // The tutorial's GOT IT; the key that closes it fires nothing on the same frame.
+            var close = input.WasPressed(Keys.Enter) || input.WasPressed(Keys.Space);
+            return close && KeyButtons.Click(TutoPanel.Transform.Find("Card/CloseButton")?.GameObject);
+        }
+        if (input.WasPressed(Keys.Retry))
+        {
+            return KeyButtons.Click(Win_DownPanel.Transform.Find("RetryButton")?.GameObject)
+                || KeyButtons.Click(GameOverPanel.Transform.Find("Card/RetryButton")?.GameObject)
+                || KeyButtons.Click(RetryButton);
+        }
+        if (input.WasPressed(Keys.Enter) || input.WasPressed(Keys.Next)) return KeyButtons.Click(NextButton.GameObject);
+        return false;
     }
 
     /// <summary>The level's ammo counter, on this object.</summary>
@@ -255,6 +298,13 @@ public sealed class GameManager : Component, IPlayHaltedHandler
         if (stars == 3) ShineFX.SetActive(true);
 
         var entry = ProgressKeys.LevelEntry(chapter, level);
+        // A win in an attempt that showed a hint is marked on the level's tile; a later win without
+        // one leaves the mark, as the tile's stars keep the best.
+        if (GetComponent<HintManager>() is { } hints)
+        {
+            if (hints.Used) store.Set(ProgressKeys.HintedWin(chapter, level), 1);
+            HintManager.FailedLevel = 0;
+        }
         if (store.Get(entry) <= 0)
         {
             StartSequence(AnimateStars(stars, ok: true));
@@ -333,6 +383,7 @@ public sealed class GameManager : Component, IPlayHaltedHandler
         if (gameover) return;
         gameover = true;
         _lost = true;
+        GetComponent<HintManager>()?.Lost();
         GameOverPanel.SetActive(true);
         AudioManager.Instance?.Play_SFX_Lost();
         InGame_Panel.SetActive(false);

@@ -12,6 +12,27 @@ public sealed class LevelFileSource(string contentRoot) : ITemplateSource
     /// <summary>Resource paths this source answers for.</summary>
     public const string Prefix = "Chapters/";
 
+    /// <summary>Where a level's recorded solution lives: the level's path with "Solutions/" for "Chapters/".</summary>
+    public const string SolutionsFolder = "Solutions/";
+
+    // The solution of a level, for its hints: a level without one, or with one that does not read,
+    // plays as ever and only offers no hint (the level checker reports a bad solution file).
+    private LevelSolution? ReadSolution(string path)
+    {
+        var relative = SolutionsFolder + path[Prefix.Length..] + ".json";
+        var file = ContentPath.Resolve(contentRoot, relative);
+        if (file is null || !File.Exists(file)) return null;
+        try
+        {
+            return LevelSolution.Read(Path.Combine("content", relative), File.ReadAllText(file));
+        }
+        catch (Exception e) when (e is LevelFileException or IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"the recorded solution {relative} cannot be read, so its level offers no hint: {e.Message}");
+            return null;
+        }
+    }
+
     /// <inheritdoc />
     public bool TryLoad(string path, out Template? template, out string? error)
     {
@@ -35,7 +56,13 @@ public sealed class LevelFileSource(string contentRoot) : ITemplateSource
         {
             var level = LevelFileReader.Read(shown, File.ReadAllText(file));
             var name = Path.GetFileName(path);
-            template = new Template(path, () => LevelBuilder.Build(level, name));
+            var solution = ReadSolution(path);
+            template = new Template(path, () =>
+            {
+                var root = LevelBuilder.Build(level, name);
+                if (solution is not null) root.AddComponent(new RecordedSolution { Solution = solution });
+                return root;
+            });
             Log.Info($"loaded level file {shown}: {level.Pieces.Count} pieces, {level.Max_Ammo} shots");
             return true;
         }

@@ -13,8 +13,11 @@ public static class Palette
     public static readonly Rgba MirrorFace = Rgba.FromHex("#9FD8FF");
     public static readonly Rgba Rail = Rgba.FromHex("#2B2F38");
     public static readonly Rgba EnemySkin = Rgba.FromHex("#7BC96F");
-    public static readonly Rgba EnemyShirt = Rgba.FromHex("#D9534F");
-    public static readonly Rgba EnemyTrousers = Rgba.FromHex("#34495E");
+    // The enemy's shirt and trousers are bright enough to stand out from every chapter's dark
+    // background and the frame's walls in grey alone, not by their hue only.
+    public static readonly Rgba EnemyShirt = Rgba.FromHex("#E8625C");
+    public static readonly Rgba EnemyTrousers = Rgba.FromHex("#6482A3");
+    public static readonly Rgba ShooterTrousers = Rgba.FromHex("#34495E");
     public static readonly Rgba Eye = Rgba.FromHex("#FFFFFF");
     public static readonly Rgba Pupil = Rgba.FromHex("#111111");
     public static readonly Rgba ShooterBody = Rgba.FromHex("#F5B041");

@@ -67,7 +67,28 @@ public sealed class DragObject : Component, IPointerDownHandler, IPointerDragHan
     }
 
     /// <inheritdoc />
-    public void OnPointerDrag()
+    public void OnPointerDrag() => DragTo(GetMouseAsWorldPoint() + mOffset);
+
+    /// <summary>
+    /// The keys' drag: moves the held piece <paramref name="distance"/> units along its rail, towards
+    /// <see cref="end"/> when positive, through the very step a finger's drag takes.
+    /// </summary>
+    public void SlideBy(float distance) => DragTo(Transform.Position + RailDirection * distance);
+
+    /// <summary>The rail's unit direction from <see cref="start"/> to <see cref="end"/>; zero for a rail of no length.</summary>
+    public Vector3 RailDirection
+    {
+        get
+        {
+            var d = end.Position - start.Position;
+            var length = d.Length();
+            return length < 1e-6f ? Vector3.Zero : d / length;
+        }
+    }
+
+    // One drag step for the finger and for the keys alike: the tutorial's lock, the freeze, the
+    // highlight, the rail and the shot's hold all apply to both, so neither may skip a line of it.
+    private void DragTo(Vector3 target)
     {
         if (TutoTransition.StopDrag) { Release(); return; }
         if (GameManager.gameover) return;
@@ -75,7 +96,7 @@ public sealed class DragObject : Component, IPointerDownHandler, IPointerDragHan
         // Clamped here and not only in the frame step: the physics steps of this frame run between the
         // pointer events and the frame step, and would otherwise cast the preview from, and push
         // bodies with, a piece standing off its rail (a sideways drag put it 2.5 units off).
-        Transform.Position = ClampToRail(GetMouseAsWorldPoint() + mOffset);
+        Transform.Position = ClampToRail(target);
         GameManager.canshoot = false;
     }
 

@@ -25,13 +25,22 @@ public sealed class NewRotateObj : Component, IPointerDownHandler, IPointerDragH
     /// <inheritdoc />
     public void OnPointerDrag()
     {
-        if (GameManager.gameover) return;
-        GameManager.canshoot = false;
-        if (Visuals is { ActiveSelf: false }) Visuals.SetActive(true);
         var x = LiveWorld.Input.GetAxis("Mouse X");
         var y = LiveWorld.Input.GetAxis("Mouse Y");
         var value = MathF.Abs(x) >= MathF.Abs(y) ? x : y;
-        Transform.LocalRotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitZ, value * RotationSpeed * MathF.PI / 180f);
+        TurnBy(value * RotationSpeed);
+    }
+
+    /// <summary>
+    /// One drag step by <paramref name="degrees"/> about the piece's own z axis: the finger's swipe and
+    /// the keys both turn through it, with its freeze test, its cue and its hold on the shot.
+    /// </summary>
+    public void TurnBy(float degrees)
+    {
+        if (GameManager.gameover) return;
+        GameManager.canshoot = false;
+        if (Visuals is { ActiveSelf: false }) Visuals.SetActive(true);
+        Transform.LocalRotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitZ, degrees * MathF.PI / 180f);
     }
 
     /// <summary>Releases the piece; also bound by tutorials.</summary>

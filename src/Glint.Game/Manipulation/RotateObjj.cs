@@ -43,6 +43,21 @@ public sealed class RotateObjj : Component, IPointerDownHandler, IPointerDragHan
         _prevAngle = a;
         // The frame in which the pointer crosses the ±180° line is dropped.
         if (step >= -180f && step <= 180f) _delta += step;
+        Turn();
+    }
+
+    /// <summary>
+    /// The keys' turn of the held dial by <paramref name="degrees"/> (anticlockwise positive), added to
+    /// the gesture as a finger's sweep would be, and applied by the same step.
+    /// </summary>
+    public void TurnBy(float degrees)
+    {
+        _offset += degrees;
+        Turn();
+    }
+
+    private void Turn()
+    {
         Transform.Rotation = Rotations.FromEulerDegrees(new Vector3(0, 0, _offset + _delta * _speed));
         if (DontRotate) OnPointerUp();
     }

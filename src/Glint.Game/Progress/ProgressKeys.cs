@@ -15,6 +15,16 @@ public static class ProgressKeys
     public const string Haptic = "Haptic";
     public const string CurrentSelectedChapter = "CurrentSelectedChapter";
 
+    /// <summary>The settings switch for the bold, high-contrast preview line: 1 on, anything else off (the default).</summary>
+    public const string HighContrastPreview = "Glint_BoldPreview";
+
+    /// <summary>
+    /// Set to 1 when level <paramref name="level"/> of chapter <paramref name="chapter"/> was won with a
+    /// hint shown in that attempt: "Glint_Hinted_3_12". Named apart from every per-level entry, which the
+    /// star totals and the level tiles read by their own pattern.
+    /// </summary>
+    public static string HintedWin(int chapter, int level) => $"Glint_Hinted_{chapter}_{level}";
+
     /// <summary>The entry of level <paramref name="level"/> of chapter <paramref name="chapter"/>: "Chapter3Level12".</summary>
     public static string LevelEntry(int chapter, int level) => $"Chapter{chapter}Level{level}";
 

@@ -275,10 +275,12 @@ public sealed class ChapterMapSceneBuilder : ISceneBuilder
         stars.GameObject.AddComponent(UiImage.Rounded(new Rgba(0, 0, 0, 0.08f), 23)).RaycastTarget = false;
         for (var s = 0; s < 3; s++)
         {
-            var star = InterfaceKit.Icon(stars.Transform, $"Star{s + 1}", IconPainter.Star, InterfaceColors.EmptyStar, UiAnchor.Center, new Vector2(42), new Vector2((s - 1) * 44, 0));
+            var star = InterfaceKit.Icon(stars.Transform, $"Star{s + 1}", IconPainter.StarOutlineBold, InterfaceColors.EmptyStar, UiAnchor.Center, new Vector2(42), new Vector2((s - 1) * 44, 0));
             star.GameObject.AddComponent(new UiGradient()).Enabled = false;
         }
-        stars.GameObject.AddComponent(new SetStars());
+        stars.GameObject.AddComponent(new SetStars { EarnedSprite = IconPainter.Star });
+        var hinted = InterfaceKit.Icon(open.Transform, "HintMark", IconPainter.Hint, InterfaceColors.Gold, UiAnchor.TopRight, new Vector2(48), new Vector2(-10, -10));
+        hinted.GameObject.SetActive(false);
         var locked = InterfaceKit.Icon(pop.Transform, "Lock", LockIcon, InterfaceColors.Muted, UiAnchor.Center, new Vector2(80));
 
         // Child 1, the press target: the whole tile, tinting the plate while pressed.
@@ -288,7 +290,7 @@ public sealed class ChapterMapSceneBuilder : ISceneBuilder
         var button = click.GameObject.AddComponent(new UiButton { TargetGraphic = plate, PressedScale = 1f, DisabledTint = new Rgba(0.62f, 0.64f, 0.7f) });
         var press = click.GameObject.AddComponent(new ClickLevel());
         button.OnClick += press.Press;
-        go.AddComponent(new LevelLock { level = level, Lock = locked.GameObject, other = open, Click = button });
+        go.AddComponent(new LevelLock { level = level, Lock = locked.GameObject, other = open, Click = button, HintMark = hinted.GameObject });
         return canvas.Transform;
     }
 

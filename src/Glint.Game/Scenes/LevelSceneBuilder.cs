@@ -64,13 +64,19 @@ public sealed class LevelSceneBuilder(bool bonus) : ISceneBuilder
         BuildLossPanel(canvas.Transform, game);
         // Over the win and loss panels rather than in the playing screen: the win's coins fly to it
         // while the playing screen is hidden.
-        game.CoinCounter = InterfaceKit.CoinCounter(canvas.Transform, UiAnchor.TopRight, new Vector2(-40, -230));
+        // The playing screen and the counter stand in a column beside the level, however wide the window.
+        var column = InterfaceKit.Group(canvas.Transform, "PlayColumn");
+        column.AddComponent(new PlayColumn());
+        game.InGame_Panel.Transform.SetParent(column.Transform, worldPositionStays: false);
+        game.CoinCounter = InterfaceKit.CoinCounter(column.Transform, UiAnchor.TopRight, new Vector2(-40, -230));
         var counterRect = game.CoinCounter.Transform.Parent!.GameObject.GetComponent<RectTransform>()!;
         BuildRewardCoins(game, counterRect);
         if (bonusLevel is not null) BuildWinDollars(game, bonusLevel, counterRect);
         BuildTutorialPanels(canvas.Transform, game);
         // Above every panel it can cover: a lost focus pauses on the win, loss and tutorial panels too.
         BuildPausePanel(canvas.Transform, game, bonusLevel);
+        // Over the pause panel, which opens it.
+        game.KeysCard = KeysCard.Build(canvas.Transform);
         BuildErrorPanel(canvas.Transform, game);
 
         var transitions = InterfaceKit.Canvas("TransitionCanvas", 100);
@@ -84,10 +90,17 @@ public sealed class LevelSceneBuilder(bool bonus) : ISceneBuilder
         comments.Tag = Tags.CommentCanvas;
         world.Spawn(comments);
         controller.AddComponent(new ThemeManager());
+        if (!bonus)
+        {
+            // Below the coin counter, clear of the ammo bar; shown once a hint may be had.
+            var hints = controller.AddComponent(new HintManager());
+            hints.HintButton = InterfaceKit.IconButton(game.InGame_Panel.Transform, "HintButton", IconPainter.Hint, InterfaceColors.Gold, UiAnchor.TopRight, 120, new Vector2(-50, -360), hints.ShowHint).GameObject;
+        }
 
         // Interface first: the controller's creation step writes into its labels and panels.
         world.Spawn(canvas);
         world.Spawn(transitions);
+        game.Keyboard = controller.AddComponent(new Glint.Game.Manipulation.KeyboardPieces());
         controller.AddComponent(game);
         if (bonusLevel is not null) controller.AddComponent(bonusLevel);
         controller.AddComponent(cursusManager);
@@ -261,6 +274,7 @@ public sealed class LevelSceneBuilder(bool bonus) : ISceneBuilder
         backing.GameObject.SetActive(false);
         ammo.Slot_Background = backing;
         ammo.icons = new UiImage[AmmoManager.MaxSlots];
+        ammo.BandSprites = [IconPainter.AmmoOneStar, IconPainter.AmmoTwoStars, IconPainter.AmmoThreeStars];
         for (var i = 0; i < AmmoManager.MaxSlots; i++)
         {
             var slot = RectTransform.Create($"Ammo{i + 1}", bar.Transform);
@@ -277,7 +291,7 @@ public sealed class LevelSceneBuilder(bool bonus) : ISceneBuilder
         var panel = InterfaceKit.Group(canvas, "PausePanel");
         InterfaceKit.Shade(panel.Transform, "Shade", InterfaceColors.Dim);
         // Taller in a bonus level, whose skip button stands above the other three.
-        var card = InterfaceKit.Card(panel.Transform, "Card", new Vector2(820, bonusLevel is null ? 1020 : 1200)).Transform;
+        var card = InterfaceKit.Card(panel.Transform, "Card", new Vector2(820, bonusLevel is null ? 1180 : 1360)).Transform;
         InterfaceKit.Label(card, "Title", "PAUSED", 96, InterfaceColors.CardText, UiAnchor.Top, new Vector2(700, 130), new Vector2(0, -70));
         // A bonus level's labels keep these texts: the controller fills them for regular levels only.
         game.Chapter_Number_Pause = InterfaceKit.Label(card, "Chapter_Number_Pause", bonusLevel is null ? "CHAPTER" : "", 44, InterfaceColors.Muted, UiAnchor.Top, new Vector2(700, 60), new Vector2(0, -210));
@@ -285,6 +299,7 @@ public sealed class LevelSceneBuilder(bool bonus) : ISceneBuilder
         InterfaceKit.TextButton(card, "ResumeButton", "RESUME", InterfaceColors.Primary, UiAnchor.Bottom, WideButton, new Vector2(0, 440), game.Resume, IconPainter.Play);
         // A bonus level may be left unplayed: the pause is where it is skipped, nothing paid.
         if (bonusLevel is not null) InterfaceKit.TextButton(card, "SkipButton", "SKIP BONUS", InterfaceColors.Gold, UiAnchor.Bottom, WideButton, new Vector2(0, 620), bonusLevel.SkipLevel, IconPainter.Play);
+        InterfaceKit.TextButton(card, "KeysButton", "KEYS", InterfaceColors.Neutral, UiAnchor.Bottom, new Vector2(300, 110), new Vector2(0, bonusLevel is null ? 620 : 800), () => game.KeysCard?.SetActive(true));
         InterfaceKit.TextButton(card, "LevelsButton", "LEVELS", InterfaceColors.Secondary, UiAnchor.Bottom, WideButton, new Vector2(0, 260), game.LevelSelection, IconPainter.Levels);
         InterfaceKit.TextButton(card, "MenuButton", "MAIN MENU", InterfaceColors.Neutral, UiAnchor.Bottom, WideButton, new Vector2(0, 80), game.MainMenu, IconPainter.Home);
         game.PausePanel = panel;
@@ -314,11 +329,16 @@ public sealed class LevelSceneBuilder(bool bonus) : ISceneBuilder
             var size = i == 1 ? 240f : 190f;
             var x = (i - 1) * 250f;
             var y = i == 1 ? 20f : -20f;
-            InterfaceKit.Icon(stars.Transform, $"Slot{i + 1}", IconPainter.Star, InterfaceColors.EmptyStar, UiAnchor.Center, new Vector2(size), new Vector2(x, y));
+            InterfaceKit.Icon(stars.Transform, $"Slot{i + 1}", IconPainter.StarOutline, InterfaceColors.EmptyStar, UiAnchor.Center, new Vector2(size), new Vector2(x, y));
             var parent = RectTransform.Create($"StarParent{i + 1}", stars.Transform);
             parent.Center(new Vector2(size), new Vector2(x, y));
             game.Stars_parents[i] = parent.GameObject.AddComponent(new Animator(StandardAnimations.WinStar()));
-            var star = InterfaceKit.Icon(parent.Transform, $"Star{i + 1}", IconPainter.Star, InterfaceColors.Gold, UiAnchor.Center, new Vector2(size));
+            // An earned star is filled and rimmed in dark gold, so it reads apart from the pale
+            // outline of an empty slot and from the white card without its colour.
+            var star = RectTransform.Create($"Star{i + 1}", parent.Transform);
+            star.Center(new Vector2(size));
+            InterfaceKit.Icon(star.Transform, "Rim", IconPainter.Star, InterfaceColors.StarRim, UiAnchor.Center, new Vector2(size * 1.12f));
+            InterfaceKit.Icon(star.Transform, "Fill", IconPainter.Star, InterfaceColors.Gold, UiAnchor.Center, new Vector2(size * 0.94f));
             game.Stars[i] = star.GameObject;
             star.GameObject.SetActive(false);
         }

@@ -51,8 +51,9 @@ public sealed class MainMenuSceneBuilder : ISceneBuilder
         var play = InterfaceKit.TextButton(panel.Transform, "PlayButton", "PLAY", InterfaceColors.Primary, UiAnchor.Bottom, new Vector2(680, 190), new Vector2(0, 430), menu.Play, IconPainter.Play);
         menu.PlayBtn = play.GetComponent<Platform.Animation.Animator>();
         InterfaceKit.TextButton(panel.Transform, "LevelsButton", "LEVELS", InterfaceColors.Secondary, UiAnchor.Bottom, new Vector2(680, 160), new Vector2(0, 250), menu.Levels, IconPainter.Levels);
-        InterfaceKit.IconButton(panel.Transform, "SettingsButton", IconPainter.Gear, InterfaceColors.Neutral, UiAnchor.Bottom, 140, new Vector2(-100, 70), menu.OpenSettings_Panel);
-        InterfaceKit.IconButton(panel.Transform, "ShopButton", IconPainter.Bolt, InterfaceColors.Gold, UiAnchor.Bottom, 140, new Vector2(100, 70), menu.Open_ShopPanel);
+        InterfaceKit.IconButton(panel.Transform, "SettingsButton", IconPainter.Gear, InterfaceColors.Neutral, UiAnchor.Bottom, 140, new Vector2(-190, 70), menu.OpenSettings_Panel);
+        InterfaceKit.IconButton(panel.Transform, "ShopButton", IconPainter.Bolt, InterfaceColors.Gold, UiAnchor.Bottom, 140, new Vector2(0, 70), menu.Open_ShopPanel);
+        InterfaceKit.IconButton(panel.Transform, "QuitButton", IconPainter.Power, InterfaceColors.Danger, UiAnchor.Bottom, 140, new Vector2(190, 70), menu.AskQuit);
 
         // The shop's controller and the menu's shooting toy share an object that is always active, so
         // the toy fires while the shop is closed and the demonstration shots come from the same muzzle.
@@ -68,6 +69,9 @@ public sealed class MainMenuSceneBuilder : ISceneBuilder
         menu.ShopPanel = shop;
         menu.SettingsPanel = BuildSettings(t, menu);
         menu.DeveloperPanel = BuildDeveloperPanel(t, menu);
+        menu.QuitPanel = BuildQuitQuestion(t, menu);
+        // Over the settings panel, which opens it.
+        menu.KeysCard = KeysCard.Build(t);
 
         var transitions = InterfaceKit.Canvas("TransitionCanvas", 100);
         menu.FadePanel = InterfaceKit.FadePanel(transitions.Transform);
@@ -185,18 +189,34 @@ public sealed class MainMenuSceneBuilder : ISceneBuilder
     {
         var panel = InterfaceKit.Group(canvas, "SettingsPanel");
         InterfaceKit.Shade(panel.Transform, "Shade", InterfaceColors.Dim);
-        var card = InterfaceKit.Card(panel.Transform, "Card", new Vector2(820, 700));
+        var card = InterfaceKit.Card(panel.Transform, "Card", new Vector2(820, 1100));
         InterfaceKit.Label(card.Transform, "Title", "SETTINGS", 96, InterfaceColors.CardText, UiAnchor.Top, new Vector2(700, 140), new Vector2(0, -50));
         var settings = panel.AddComponent(new SettingsManager
         {
             Sound_on = IconPainter.Sound, Sound_off = IconPainter.SoundOff,
             Haptic_on = IconPainter.Haptic, Haptic_off = IconPainter.HapticOff,
+            Contrast_on = IconPainter.BoldLine, Contrast_off = IconPainter.ThinLine,
             bg_on_color_dark = new Color32(46, 204, 113, 255),
             bg_off_color_dark = new Color32(91, 100, 117, 255),
         });
-        (settings.Sound_Bg, settings.Sound_Image) = Switch(card.Transform, "SoundSwitch", "SOUND", new Vector2(0, 40), settings.Click_Sound_Button);
-        (settings.Haptic_Bg, settings.Haptic_Image) = Switch(card.Transform, "HapticSwitch", "HAPTIC", new Vector2(0, -170), settings.Click_Haptic_Button);
+        (settings.Sound_Bg, settings.Sound_Image) = Switch(card.Transform, "SoundSwitch", "SOUND", new Vector2(0, 200), settings.Click_Sound_Button);
+        (settings.Haptic_Bg, settings.Haptic_Image) = Switch(card.Transform, "HapticSwitch", "HAPTIC", new Vector2(0, 0), settings.Click_Haptic_Button);
+        (settings.Contrast_Bg, settings.Contrast_Image) = Switch(card.Transform, "ContrastSwitch", "BOLD LINE", new Vector2(0, -200), settings.Click_Contrast_Button);
+        InterfaceKit.TextButton(card.Transform, "KeysButton", "KEYS", InterfaceColors.Neutral, UiAnchor.Bottom, new Vector2(300, 110), new Vector2(0, 60), () => menu.KeysCard?.SetActive(true));
         InterfaceKit.IconButton(card.Transform, "CloseButton", IconPainter.Close, InterfaceColors.Danger, UiAnchor.TopRight, 120, new Vector2(30, 30), menu.CloseSettings_Panel);
+        panel.SetActive(false);
+        return panel;
+    }
+
+    private static GameObject BuildQuitQuestion(Transform canvas, MainMenuManager menu)
+    {
+        var panel = InterfaceKit.Group(canvas, "QuitPanel");
+        InterfaceKit.Shade(panel.Transform, "Shade", InterfaceColors.Dim);
+        var card = InterfaceKit.Card(panel.Transform, "Card", new Vector2(820, 520)).Transform;
+        InterfaceKit.Label(card, "Title", "QUIT GLINT?", 88, InterfaceColors.CardText, UiAnchor.Top, new Vector2(740, 130), new Vector2(0, -60));
+        InterfaceKit.Label(card, "Note", "Your progress is saved", 44, InterfaceColors.Muted, UiAnchor.Top, new Vector2(700, 70), new Vector2(0, -190));
+        InterfaceKit.TextButton(card, "StayButton", "STAY", InterfaceColors.Secondary, UiAnchor.Bottom, new Vector2(330, 140), new Vector2(-185, 60), menu.Stay);
+        InterfaceKit.TextButton(card, "QuitButton", "QUIT", InterfaceColors.Danger, UiAnchor.Bottom, new Vector2(330, 140), new Vector2(185, 60), menu.Quit);
         panel.SetActive(false);
         return panel;
     }

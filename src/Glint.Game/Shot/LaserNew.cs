@@ -67,7 +67,11 @@ public sealed class LaserNew : Component
     public void SetProjectileRadius(float radius) => _sphereRadius = radius;
 
     /// <inheritdoc />
-    protected override void OnCreate() => _lineRenderer = GetComponent<LineRenderer>();
+    protected override void OnCreate()
+    {
+        _lineRenderer = GetComponent<LineRenderer>();
+        PreviewLook.Apply(_lineRenderer, LiveWorld.Store);
+    }
 
     /// <inheritdoc />
     protected override void OnPhysicsStep() => UpdatePreview();

@@ -36,7 +36,11 @@ public abstract class RayPreview : Component
     protected abstract bool HandlesPortals { get; }
 
     /// <inheritdoc />
-    protected override void OnCreate() => _lineRenderer = GetComponent<LineRenderer>();
+    protected override void OnCreate()
+    {
+        _lineRenderer = GetComponent<LineRenderer>();
+        PreviewLook.Apply(_lineRenderer, LiveWorld.Store);
+    }
 
     /// <inheritdoc />
     protected override void OnFrame()

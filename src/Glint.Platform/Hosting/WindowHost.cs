@@ -17,6 +17,15 @@ public sealed class WindowHostOptions
     /// <summary>Window height in pixels before fitting to the monitor.</summary>
     public int Height { get; init; } = WindowHost.DefaultHeight;
 
+    /// <summary>Where the window's top left corner goes on the desktop; null leaves it to the window library.</summary>
+    public int? X { get; init; }
+
+    /// <summary>See <see cref="X"/>.</summary>
+    public int? Y { get; init; }
+
+    /// <summary>Open in full screen.</summary>
+    public bool FullScreen { get; init; }
+
     /// <summary>The window's title.</summary>
     public string Title { get; init; } = "Glint";
 
@@ -108,6 +117,20 @@ public sealed class WindowHost
     /// </summary>
     public (double StepMs, double DrawMs, double PresentMs) LastPhases { get; private set; }
 
+    /// <summary>
+    /// The window's last windowed size and place, and whether it was full screen, as the loop last saw
+    /// them; null before the window has run a frame. The app writes it down when the game closes.
+    /// </summary>
+    public WindowPlacement? Placement =>
+        !_ranFrame ? null
+        : _seenWindowed ? new WindowPlacement(_windowed.Width, _windowed.Height, _windowed.X, _windowed.Y, _lastFullScreen)
+        : new WindowPlacement(_options.Width, _options.Height, _options.X, _options.Y, _lastFullScreen);
+
+    private (int Width, int Height, int X, int Y) _windowed;
+    private bool _seenWindowed;
+    private bool _lastFullScreen;
+    private bool _ranFrame;
+
     /// <summary>Ends the loop after the current frame, as if the window had been closed.</summary>
     public void Close() => _closeRequested = true;
 
@@ -138,6 +161,8 @@ public sealed class WindowHost
         try
         {
             if (!Raylib.IsWindowReady()) OpenWindow(_options);
+            // The loop switches full screen on at its first frame, as it does for F11.
+            if (_options.FullScreen) World.Screen.FullScreen = true;
             if (_options.UseWindowInput) World.Input.Backend = new RaylibInput();
             Loop();
         }
@@ -175,17 +200,25 @@ public sealed class WindowHost
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(options.TargetFps);
 
+        // The interface and the camera are laid out for nothing smaller.
+        Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
         var monitor = Raylib.GetCurrentMonitor();
         var monitorWidth = Raylib.GetMonitorWidth(monitor);
         var monitorHeight = Raylib.GetMonitorHeight(monitor);
         var (width, height) = FitToMonitor(options.Width, options.Height, monitorWidth, monitorHeight);
+        var origin = Raylib.GetMonitorPosition(monitor);
         if (width != options.Width || height != options.Height)
         {
             Raylib.SetWindowSize(width, height);
-            var origin = Raylib.GetMonitorPosition(monitor);
             Raylib.SetWindowPosition((int)origin.X + (monitorWidth - width) / 2, (int)origin.Y + (monitorHeight - height) / 2);
         }
-
+        if (options.X is { } x && options.Y is { } y)
+        {
+            // A remembered place is kept only while the window still shows on this monitor: a monitor
+            // since unplugged must not leave it off every screen.
+            var onMonitor = monitorWidth <= 0 || (x + width > origin.X + 40 && x < origin.X + monitorWidth - 40 && y >= origin.Y - 20 && y < origin.Y + monitorHeight - 40);
+            if (onMonitor) Raylib.SetWindowPosition(x, y);
+        }
         Log.Info($"Opened a {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} window \"{options.Title}\" on a {monitorWidth}x{monitorHeight} monitor; " +
                  $"GL renderer: {GlString(GlRenderer) ?? "unknown"}, version: {GlString(GlVersion) ?? Rlgl.GetVersion().ToString()}.");
     }
@@ -215,7 +248,7 @@ public sealed class WindowHost
         var focused = false;
         var hadFocus = false;
         var present = 0.0;
-        while (!_closeRequested && !Raylib.WindowShouldClose())
+        while (!_closeRequested && !screen.QuitRequested && !Raylib.WindowShouldClose())
         {
             var nowFocused = Raylib.IsWindowFocused();
             if (nowFocused != focused && _options.PauseOnFocusLoss)
@@ -234,6 +267,15 @@ public sealed class WindowHost
             screen.FullScreen = fullScreen;
             screen.Width = Math.Max(1, Raylib.GetScreenWidth());
             screen.Height = Math.Max(1, Raylib.GetScreenHeight());
+            // Plain fields, not a record per frame: the loop allocates nothing in steady state.
+            if (!fullScreen)
+            {
+                var at = Raylib.GetWindowPosition();
+                _windowed = (screen.Width, screen.Height, (int)at.X, (int)at.Y);
+                _seenWindowed = true;
+            }
+            _lastFullScreen = fullScreen;
+            _ranFrame = true;
 
             var start = Stopwatch.GetTimestamp();
             World.Step(_options.FixedFrameTime ?? Raylib.GetFrameTime());

@@ -49,6 +49,12 @@ public sealed class PointerInput
     /// <summary>Keys pressed this frame.</summary>
     public Keys KeysPressed => _current.KeysPressed;
 
+    /// <summary>True while <paramref name="key"/> is down (pressed this frame or earlier).</summary>
+    public bool IsHeld(Keys key) => ((_current.KeysHeld | _current.KeysPressed) & key) != 0;
+
+    /// <summary>Mouse wheel notches turned since the last frame, away from the player positive.</summary>
+    public float Wheel => _current.Wheel;
+
     /// <summary>Text typed this frame.</summary>
     public string TypedText => _current.TypedText;
 
@@ -115,22 +121,50 @@ public sealed class PointerInput
         }
     }
 
+    /// <summary>
+    /// The object a press at the pointer would go to now (the nearest collider along the pointer's
+    /// ray, as its handler's owner), or null where the interface or nothing pickable is under it.
+    /// </summary>
+    public GameObject? PickUnderPointer()
+    {
+        var camera = _world.Screen.MainCamera;
+        if (camera is null || IsBlocked(Position)) return null;
+        if (!_world.Physics.Raycast(camera.ScreenPointToRay(Position), camera.FarClip, PickMask, out var hit, QueryTriggers.Collide)) return null;
+        return HandlerOwner(hit.Collider.GameObject);
+    }
+
+    /// <summary>
+    /// Tells <paramref name="target"/>'s press handlers it was pressed, exactly as a press of the
+    /// pointer on it does; the keyboard takes hold of a piece this way, so its press rules hold.
+    /// </summary>
+    public void SendPointerDown(GameObject target)
+    {
+        _down.Clear();
+        target.GetComponents(_down);
+        for (var i = 0; i < _down.Count; i++)
+        {
+            if (_down[i] is Component { IsActiveAndEnabled: true } c) _world.Invoke(c, static x => ((IPointerDownHandler)x).OnPointerDown(), "pointer down");
+        }
+    }
+
+    /// <summary>Tells <paramref name="target"/>'s release handlers the press on it ended, as lifting the pointer does.</summary>
+    public void SendPointerUp(GameObject target)
+    {
+        if (target.IsDestroyed) return;
+        _up.Clear();
+        target.GetComponents(_up);
+        for (var i = 0; i < _up.Count; i++)
+        {
+            if (_up[i] is Component { IsActiveAndEnabled: true } c) _world.Invoke(c, static x => ((IPointerUpHandler)x).OnPointerUp(), "pointer up");
+        }
+    }
+
     internal void DeliverPointerEvents()
     {
         if (PrimaryPressed)
         {
-            _pressedObject = null;
-            var camera = _world.Screen.MainCamera;
-            if (camera is not null && !IsBlocked(Position) && _world.Physics.Raycast(camera.ScreenPointToRay(Position), camera.FarClip, PickMask, out var hit, QueryTriggers.Collide))
-            {
-                _pressedObject = HandlerOwner(hit.Collider.GameObject);
-                _down.Clear();
-                _pressedObject.GetComponents(_down);
-                for (var i = 0; i < _down.Count; i++)
-                {
-                    if (_down[i] is Component { IsActiveAndEnabled: true } c) _world.Invoke(c, static x => ((IPointerDownHandler)x).OnPointerDown(), "pointer down");
-                }
-            }
+            _pressedObject = PickUnderPointer();
+            if (_pressedObject is not null) SendPointerDown(_pressedObject);
         }
         else if (PrimaryHeld && _pressedObject is { IsDestroyed: false } held)
         {
@@ -143,15 +177,7 @@ public sealed class PointerInput
         }
         if (PrimaryReleased)
         {
-            if (_pressedObject is { IsDestroyed: false } released)
-            {
-                _up.Clear();
-                released.GetComponents(_up);
-                for (var i = 0; i < _up.Count; i++)
-                {
-                    if (_up[i] is Component { IsActiveAndEnabled: true } c) _world.Invoke(c, static x => ((IPointerUpHandler)x).OnPointerUp(), "pointer up");
-                }
-            }
+            if (_pressedObject is { } released) SendPointerUp(released);
             _pressedObject = null;
         }
     }

@@ -6,7 +6,7 @@ namespace Glint.Platform.Input;
 
 /// <summary>
 /// Input from the open Raylib window: the left mouse button is the finger, the pointer is in window
-/// pixels (origin top left), Esc, F11, Enter and Backspace are the keys the game reads, and typed
+/// pixels (origin top left), the keys of <see cref="Keys"/> are the keys the game reads (Shift and the arrows also as held), and typed
 /// characters become the frame's text. Needs the window open when <see cref="Read"/> is called.
 /// Every press and release between two frames is kept (through <see cref="PrimaryButtonQueue"/>), so a
 /// tap that begins and ends inside one frame still shows as a press frame and a release frame.
@@ -35,14 +35,29 @@ public sealed class RaylibInput : IInputBackend, IDisposable
                 KeyboardKey.Backspace => Keys.Backspace,
                 KeyboardKey.F2 => Keys.DeveloperPanel,
                 KeyboardKey.F3 => Keys.FrameRate,
+                KeyboardKey.Space => Keys.Space,
+                KeyboardKey.R => Keys.Retry,
+                KeyboardKey.N => Keys.Next,
+                KeyboardKey.Tab => Keys.Tab,
+                KeyboardKey.Left => Keys.Left,
+                KeyboardKey.Right => Keys.Right,
+                KeyboardKey.Up => Keys.Up,
+                KeyboardKey.Down => Keys.Down,
                 _ => Keys.None,
             };
         }
         // Held Backspace repeats, as it does in any text field.
         if (Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) keys |= Keys.Backspace;
 
+        var held = Keys.None;
+        if (Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift)) held |= Keys.Shift;
+        if (Raylib.IsKeyDown(KeyboardKey.Left)) held |= Keys.Left;
+        if (Raylib.IsKeyDown(KeyboardKey.Right)) held |= Keys.Right;
+        if (Raylib.IsKeyDown(KeyboardKey.Up)) held |= Keys.Up;
+        if (Raylib.IsKeyDown(KeyboardKey.Down)) held |= Keys.Down;
+
         ReadButton();
-        return new InputSnapshot(Raylib.GetMousePosition(), _button.NextFrame(), keys, ReadTypedText());
+        return new InputSnapshot(Raylib.GetMousePosition(), _button.NextFrame(), keys, ReadTypedText(), held, Raylib.GetMouseWheelMove());
     }
 
     /// <summary>Closes the raw event connection; the window's own state is read after this.</summary>

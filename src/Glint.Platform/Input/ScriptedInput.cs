@@ -13,6 +13,8 @@ public sealed class ScriptedInput : IInputBackend
     private Vector2 _pointer;
     private bool _held;
     private Keys _keys;
+    private Keys _heldKeys;
+    private float _wheel;
     private string _text = "";
     private bool _pressSeen;
 
@@ -30,7 +32,7 @@ public sealed class ScriptedInput : IInputBackend
     {
         // A tap already waits for its frame: its release needs a frame of its own, where the tap
         // was, before this press, or two taps in one gap would merge into one long press.
-        if (!_held && _queued.Count > 0) _queued.Enqueue(new InputSnapshot(_pointer, false, Keys.None, ""));
+        if (!_held && _queued.Count > 0) _queued.Enqueue(new InputSnapshot(_pointer, false, Keys.None, "", _heldKeys));
         if (pixel is { } p) _pointer = p;
         if (_held) return;
         _held = true;
@@ -44,7 +46,7 @@ public sealed class ScriptedInput : IInputBackend
         if (!_pressSeen)
         {
             // No frame has seen this press yet: let one see it held before the release.
-            _queued.Enqueue(new InputSnapshot(_pointer, true, _keys, _text));
+            _queued.Enqueue(new InputSnapshot(_pointer, true, _keys, _text, _heldKeys));
             _keys = Keys.None;
             _text = "";
         }
@@ -54,6 +56,19 @@ public sealed class ScriptedInput : IInputBackend
     /// <summary>A key tapped once; seen as pressed by the next frame.</summary>
     public void Tap(Keys key) => _keys |= key;
 
+    /// <summary>Holds <paramref name="key"/> down from the next frame until <see cref="LetGo"/>; it is also seen as pressed once.</summary>
+    public void Hold(Keys key)
+    {
+        _keys |= key;
+        _heldKeys |= key;
+    }
+
+    /// <summary>Lets a held key go.</summary>
+    public void LetGo(Keys key) => _heldKeys &= ~key;
+
+    /// <summary>Turns the mouse wheel by <paramref name="notches"/> (away from the player positive); seen by the next frame.</summary>
+    public void Scroll(float notches) => _wheel += notches;
+
     /// <summary>Text typed; seen by the next frame.</summary>
     public void Type(string text) => _text += text;
 
@@ -61,10 +76,11 @@ public sealed class ScriptedInput : IInputBackend
     public InputSnapshot Read()
     {
         if (_queued.Count > 0) return _queued.Dequeue();
-        var snapshot = new InputSnapshot(_pointer, _held, _keys, _text);
+        var snapshot = new InputSnapshot(_pointer, _held, _keys, _text, _heldKeys, _wheel);
         if (_held) _pressSeen = true;
         _keys = Keys.None;
         _text = "";
+        _wheel = 0f;
         return snapshot;
     }
 }

@@ -16,6 +16,12 @@ public sealed class Screen
     /// <summary>Whether the window is shown full screen (the window host keeps this true to the window).</summary>
     public bool FullScreen { get; set; }
 
+    /// <summary>
+    /// Set by game code to ask the host to close the window and end the game after this frame, as the
+    /// window's close button does (a headless host has nothing to close and only keeps the flag).
+    /// </summary>
+    public bool QuitRequested { get; set; }
+
     /// <summary>The main camera, or null when none is enabled.</summary>
     public Camera? MainCamera => _cameras.Count > 0 ? _cameras[0] : null;
 

@@ -14,6 +14,9 @@ public sealed class DataDirectory
     /// <summary>File name of the game's log.</summary>
     public const string LogFileName = "glint.log";
 
+    /// <summary>File name of the window's remembered size, place and full-screen state.</summary>
+    public const string WindowFileName = "window.json";
+
     private DataDirectory(string root)
     {
         Root = root;
@@ -30,6 +33,9 @@ public sealed class DataDirectory
 
     /// <summary>Path of <c>glint.log</c> inside the folder.</summary>
     public string LogFile => Path.Combine(Root, LogFileName);
+
+    /// <summary>Path of <c>window.json</c> inside the folder.</summary>
+    public string WindowFile => Path.Combine(Root, WindowFileName);
 
     /// <summary>
     /// Picks the folder: <paramref name="overrideDir"/> (the <c>--data-dir</c> value) when given, else

@@ -63,6 +63,45 @@ public static class IconPainter
         return Min(a, b);
     });
 
+    /// <summary>Quit: a ring open at the top with a bar through the gap.</summary>
+    public static readonly UiSprite Power = Sprite(p =>
+    {
+        var ring = MathF.Abs(p.Length() - 40) - 8;
+        // The gap: everything within a wedge round straight up is cut from the ring.
+        var gap = MathF.Abs(MathF.Atan2(p.X, p.Y)) < 0.55f ? 1e3f : ring;
+        return Min(gap, RoundBox(p, new(0, 22), new(8, 30), 6));
+    });
+
+    /// <summary>The bold preview line on: a thick slanted stroke.</summary>
+    public static readonly UiSprite BoldLine = Sprite(p => RotatedBox(p, MathF.PI / 4, new(54, 14)));
+
+    /// <summary>The bold preview line off: a thin slanted stroke.</summary>
+    public static readonly UiSprite ThinLine = Sprite(p => RotatedBox(p, MathF.PI / 4, new(54, 4)));
+
+    /// <summary>A hint: a light bulb on its base.</summary>
+    public static readonly UiSprite Hint = Sprite(p =>
+    {
+        var bulb = (p - new Vector2(0, 14)).Length() - 36;
+        var neck = RoundBox(p, new(0, -28), new(18, 12), 4);
+        var base_ = RoundBox(p, new(0, -50), new(12, 5), 3);
+        return Min(Min(bulb, neck), base_);
+    });
+
+    /// <summary>A slot of the ammo bar's three-star band: the bolt inside a ring (the bands differ in shape, not only in colour).</summary>
+    public static readonly UiSprite AmmoThreeStars = Sprite(p => Min(SmallBolt(p), MathF.Abs(p.Length() - 54) - 6));
+
+    /// <summary>A slot of the two-star band: the bolt inside a diamond.</summary>
+    public static readonly UiSprite AmmoTwoStars = Sprite(p => Min(SmallBolt(p), MathF.Abs(MathF.Abs(p.X) + MathF.Abs(p.Y) - 66) * 0.7071f - 6));
+
+    /// <summary>A slot of the one-star band: the bolt alone.</summary>
+    public static readonly UiSprite AmmoOneStar = Sprite(p => SmallBolt(p * 0.8f) / 0.8f);
+
+    /// <summary>A star not earned: the star's outline, so an empty slot reads apart from an earned star by shape too.</summary>
+    public static readonly UiSprite StarOutline = Sprite(p => MathF.Abs(StarShape(p, 56, 24)) - 5);
+
+    /// <summary>The star's outline drawn thick, for the small stars of the level tiles.</summary>
+    public static readonly UiSprite StarOutlineBold = Sprite(p => MathF.Abs(StarShape(p, 54, 24)) - 9);
+
     /// <summary>A plain disc: a shot's glow on a shop tile.</summary>
     public static readonly UiSprite Disc = Sprite(p => p.Length() - 58);
 
@@ -114,6 +153,12 @@ public static class IconPainter
     }
 
     // A phone outline: a rounded body with its screen cut out.
+    private static float SmallBolt(Vector2 p)
+    {
+        var q = p * 1.5f;
+        return (Polygon(q, [new(10, 58), new(-30, -4), new(-4, -4), new(-14, -58), new(30, 8), new(4, 8)]) - 2) / 1.5f;
+    }
+
     private static float Phone(Vector2 p) => MathF.Max(RoundBox(p, Vector2.Zero, new(24, 42), 8), -RoundBox(p, new(0, 2), new(16, 32), 3));
 
     /// <summary>A sprite of one icon: <paramref name="shape"/> is a signed distance in pixels from the centre (y up).</summary>

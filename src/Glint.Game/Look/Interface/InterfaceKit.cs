@@ -18,6 +18,8 @@ public static class InterfaceColors
     public static readonly Rgba Neutral = Rgba.FromHex("#5B6475");
     public static readonly Rgba Danger = Rgba.FromHex("#E5534B");
     public static readonly Rgba Gold = Rgba.FromHex("#FFC93C");
+    /// <summary>The dark rim of an earned star: in grey alone it still stands apart from the card.</summary>
+    public static readonly Rgba StarRim = Rgba.FromHex("#9A5B00");
     public static readonly Rgba Dim = new(0.02f, 0.03f, 0.06f, 0.72f);
     public static readonly Rgba Hud = new(1f, 1f, 1f, 0.16f);
     public static readonly Rgba White = Rgba.White;

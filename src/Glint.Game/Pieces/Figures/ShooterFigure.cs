@@ -40,8 +40,8 @@ public static class ShooterFigure
         Primitives.Part(model, "EyeR", PrimitiveShape.Sphere, torso + new Vector3(0.07f, 0.5f, 0.15f), new Vector3(0.06f), Palette.Pupil);
         Primitives.Part(model, "Arm", PrimitiveShape.Capsule, (torso + hand) * 0.5f + new Vector3(0, 0.05f, 0.12f), new Vector3(0.1f, Vector3.Distance(torso, hand) * 0.5f, 0.1f), Palette.ShooterBody,
             new Vector3(0, 0, MathF.Atan2(hand.Y - torso.Y, hand.X - torso.X) * 180f / MathF.PI - 90f));
-        Primitives.Part(model, "LegL", PrimitiveShape.Capsule, torso + new Vector3(-0.1f, -0.5f, 0), new Vector3(0.13f, 0.25f, 0.13f), Palette.EnemyTrousers);
-        Primitives.Part(model, "LegR", PrimitiveShape.Capsule, torso + new Vector3(0.1f, -0.5f, 0), new Vector3(0.13f, 0.25f, 0.13f), Palette.EnemyTrousers);
+        Primitives.Part(model, "LegL", PrimitiveShape.Capsule, torso + new Vector3(-0.1f, -0.5f, 0), new Vector3(0.13f, 0.25f, 0.13f), Palette.ShooterTrousers);
+        Primitives.Part(model, "LegR", PrimitiveShape.Capsule, torso + new Vector3(0.1f, -0.5f, 0), new Vector3(0.13f, 0.25f, 0.13f), Palette.ShooterTrousers);
 
         shooter.AddComponent(new Animator(StandardAnimations.Shooter()));
         return shooter;

@@ -17,10 +17,11 @@ internal sealed class BoundariesKind : PieceKind
     public override Func<GameObject> Read(JsonFields fields, PieceCommon common, PieceContext context)
     {
         var size = fields.RequireVector3("size", LevelLimits.MinScale, LevelLimits.MaxScale);
-        const float thickness = 0.3f;
+        const float thickness = LevelFrame.WallThickness;
         return () =>
         {
             var root = new GameObject(common.Name);
+            root.AddComponent(new LevelFrame { Size = size });
             void Wall(string name, Vector3 at, Vector3 scale)
             {
                 var wall = Primitives.Part(root.Transform, name, PrimitiveShape.Box, at, scale, Palette.Boundary);
