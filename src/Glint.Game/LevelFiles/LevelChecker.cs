@@ -217,6 +217,26 @@ public static class LevelChecker
             case SolutionStep.Turn turn:
             {
                 var piece = FindPiece(game, turn.Piece);
+                if (piece.GetComponent<NewRotateObj>() is { } swipe)
+                {
+                    // A swipe turns by the pointer's travel in pixels, not by its angle round the piece:
+                    // slide sideways by just the pixels that make the degrees asked, whatever the camera.
+                    var pixels = turn.Degrees / (swipe.RotationSpeed * PointerInput.AxisSensitivity);
+                    var from = Screen(piece.Transform.Position);
+                    var count = Math.Max(8, (int)MathF.Ceiling(MathF.Abs(pixels) / 4f));
+                    host.Input.MoveTo(from);
+                    host.Frame();
+                    host.Input.Press();
+                    host.Frame();
+                    for (var i = 1; i <= count; i++)
+                    {
+                        host.Input.MoveTo(from + new Vector2(pixels * i / count, 0));
+                        host.Frame();
+                    }
+                    host.Input.Release();
+                    host.Frame();
+                    break;
+                }
                 var dial = piece.GetComponent<RotateObjj>();
                 var centre = dial?._visual?.Transform.Position ?? piece.Transform.Position;
                 // Press on the piece a little way out along its own axis, then sweep round the centre.

@@ -145,4 +145,29 @@ public class LevelCheckTests
         var result = LevelChecker.Check(content.Root, 1, 1);
         Assert.True(result.Passed, result.ToString());
     }
+
+    [Fact]
+    public void A_swipe_in_a_solution_turns_its_piece_by_the_degrees_it_names()
+    {
+        // A swipe turns by the pointer's travel in pixels, so a sweep round the piece would turn it by
+        // an amount that changes with the camera and the window.
+        using var content = new Support.FixtureContent();
+        content.Level(1, 1, """
+        { "ammo": { "max": 1, "threeStars": 1, "twoStars": 0 }, "pieces": [
+          { "kind": "boundaries", "name": "Boundaries", "size": [6, 10.4, 2] },
+          { "kind": "muzzle", "name": "Muzzle", "position": [-1.5, 3, 0], "direction": [0, -1, 0] },
+          { "kind": "mirror", "name": "Swipe", "position": [1, 0, 0], "rotation": [0, 0, 20], "turn": { "style": "swipe" } } ] }
+        """);
+        var solutions = Path.Combine(content.Root, "Solutions", "Chapter 1");
+        Directory.CreateDirectory(solutions);
+        File.WriteAllText(Path.Combine(solutions, "LEVEL_1(Prefab).json"), """{ "steps": [ { "turn": "Swipe", "degrees": 37.5 }, { "turn": "Swipe", "degrees": -80 } ] }""");
+        var lines = new List<string>();
+        LevelChecker.Check(content.Root, 1, 1, lines.Add);
+        var turned = lines.Where(l => l.Contains("after Turn", StringComparison.Ordinal))
+            .Select(l => float.Parse(System.Text.RegularExpressions.Regex.Match(l, @"Swipe at \([^)]*\) turned ([0-9.]+)").Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture))
+            .ToArray();
+        Assert.Equal(2, turned.Length);
+        Assert.Equal(57.5f, turned[0], 0.5f);
+        Assert.Equal(337.5f, turned[1], 0.5f);
+    }
 }
