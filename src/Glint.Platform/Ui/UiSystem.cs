@@ -31,8 +31,7 @@ public sealed class UiSystem : IWorldStage, IOverlayDrawer, Input.IPointerBlocke
     private readonly List<(UiTrigger A, UiTrigger B)> _arrivals = new();
     private readonly List<Component> _handlers = new();
     private int _serial;
-    private UiButton? _hovered;
-    private UiButton? _pressed;
+    private readonly ButtonPointer _buttonPointer = new();
     private UiInputField? _focused;
     private Canvas? _drawingCanvas;
 
@@ -53,10 +52,10 @@ public sealed class UiSystem : IWorldStage, IOverlayDrawer, Input.IPointerBlocke
     }
 
     /// <summary>The interactable button the pointer is over, if any.</summary>
-    public UiButton? HoveredButton => _hovered;
+    public UiButton? HoveredButton => _buttonPointer.Hovered;
 
     /// <summary>The button a press began on and that is still held, if any.</summary>
-    public UiButton? PressedButton => _pressed;
+    public UiButton? PressedButton => _buttonPointer.Pressed;
 
     /// <summary>The input field being edited, if any.</summary>
     public UiInputField? FocusedField => _focused;
@@ -94,35 +93,14 @@ public sealed class UiSystem : IWorldStage, IOverlayDrawer, Input.IPointerBlocke
         if (button is { IsInteractable: false }) button = null;
         if (field is { IsInteractable: false }) field = null;
 
-        if (_hovered != button)
-        {
-            if (_hovered is not null) _hovered.IsHovered = false;
-            _hovered = button;
-            if (button is not null) button.IsHovered = true;
-        }
-        if (_pressed is { IsActiveAndEnabled: false })
-        {
-            _pressed.IsPressed = false;
-            _pressed = null;
-        }
-
+        _buttonPointer.Follow(button);
         if (input.PrimaryPressed)
         {
             if (field is not null) Focus(field);
             else if (_focused is not null) EndEdit();
-            if (button is not null)
-            {
-                _pressed = button;
-                button.IsPressed = true;
-            }
+            _buttonPointer.Press(button);
         }
-        else if (input.PrimaryReleased && _pressed is not null)
-        {
-            var pressed = _pressed;
-            _pressed = null;
-            pressed.IsPressed = false;
-            if (pressed == button && pressed.IsInteractable) pressed.Raise();
-        }
+        else if (input.PrimaryReleased) _buttonPointer.Release(button);
 
         if (_focused is not null) Edit(_focused, input);
     }
@@ -256,8 +234,7 @@ public sealed class UiSystem : IWorldStage, IOverlayDrawer, Input.IPointerBlocke
     internal void RemoveButton(UiButton button)
     {
         _buttons.Remove(button);
-        if (_hovered == button) _hovered = null;
-        if (_pressed == button) _pressed = null;
+        _buttonPointer.Forget(button);
     }
 
     internal void Focus(UiInputField field)

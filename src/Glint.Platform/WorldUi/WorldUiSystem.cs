@@ -30,8 +30,7 @@ public sealed class WorldUiSystem : IWorldStage, IPointerBlocker
     private readonly List<WorldCanvas> _canvases = new();
     private WorldCanvas[] _order = new WorldCanvas[16];
     private float[] _keys = new float[16];
-    private UiButton? _hovered;
-    private UiButton? _pressed;
+    private readonly ButtonPointer _buttonPointer = new();
     private long _targetFrame = -1;
     private Vector2 _targetPixel;
     private UiGraphic? _target;
@@ -45,10 +44,10 @@ public sealed class WorldUiSystem : IWorldStage, IPointerBlocker
     public IReadOnlyList<WorldCanvas> Canvases => _canvases;
 
     /// <summary>The interactable world button the pointer is over (and that would take a press), if any.</summary>
-    public UiButton? HoveredButton => _hovered;
+    public UiButton? HoveredButton => _buttonPointer.Hovered;
 
     /// <summary>The world button a press began on and that is still held, if any.</summary>
-    public UiButton? PressedButton => _pressed;
+    public UiButton? PressedButton => _buttonPointer.Pressed;
 
     /// <summary>
     /// The nearest world graphic along <paramref name="ray"/> within <paramref name="maxDistance"/> that the
@@ -125,33 +124,9 @@ public sealed class WorldUiSystem : IWorldStage, IPointerBlocker
         UiSystem.FindHandlers(_target, out var button, out _);
         if (button is { IsInteractable: false }) button = null;
 
-        if (_hovered != button)
-        {
-            if (_hovered is not null) _hovered.IsHovered = false;
-            _hovered = button;
-            if (button is not null) button.IsHovered = true;
-        }
-        if (_pressed is { IsActiveAndEnabled: false })
-        {
-            _pressed.IsPressed = false;
-            _pressed = null;
-        }
-
-        if (input.PrimaryPressed)
-        {
-            if (button is not null)
-            {
-                _pressed = button;
-                button.IsPressed = true;
-            }
-        }
-        else if (input.PrimaryReleased && _pressed is not null)
-        {
-            var pressed = _pressed;
-            _pressed = null;
-            pressed.IsPressed = false;
-            if (pressed == button && pressed.IsInteractable) pressed.Raise();
-        }
+        _buttonPointer.Follow(button);
+        if (input.PrimaryPressed) _buttonPointer.Press(button);
+        else if (input.PrimaryReleased) _buttonPointer.Release(button);
     }
 
     internal void Add(WorldCanvas canvas)
@@ -162,7 +137,7 @@ public sealed class WorldUiSystem : IWorldStage, IPointerBlocker
     internal void Remove(WorldCanvas canvas)
     {
         _canvases.Remove(canvas);
-        if (_hovered is not null && CanvasOf(_hovered.Transform) == canvas) { _hovered.IsHovered = false; _hovered = null; }
+        if (_buttonPointer.Hovered is { } hovered && CanvasOf(hovered.Transform) == canvas) _buttonPointer.Unhover();
     }
 
     /// <summary>
