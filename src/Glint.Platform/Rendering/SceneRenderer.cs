@@ -99,8 +99,13 @@ public sealed class SceneRenderer : IDisposable
 
             _blendedCount = 0;
             _customCount = 0;
+            // Opaque meshes write alpha 1, so blending them only makes a software rasteriser read every
+            // covered pixel back for nothing; it stays off until the blended and custom drawing, which
+            // needs it. Visiting issues mesh draws only, straight to the driver, never into rlgl's batch.
+            Rlgl.DisableColorBlend();
             var roots = world.Roots;
             for (var i = 0; i < roots.Count; i++) Visit(roots[i]);
+            Rlgl.EnableColorBlend();
 
             for (var i = 0; i < _customCount; i++)
             {
