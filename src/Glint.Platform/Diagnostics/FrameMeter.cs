@@ -78,11 +78,16 @@ public sealed class FrameMeter
 
     private TimeSpan _cpu;
     private double _wall;
+    private long _peakResident;
+    private long _resident;
 
     private void Finish()
     {
         _cpu = Process.GetCurrentProcess().TotalProcessorTime - _cpuAtStart;
         _wall = Stopwatch.GetElapsedTime(_measuredFrom, _last).TotalSeconds;
+        // Read here, on the span's last frame, while the scene and its window are still up: a report is
+        // printed after the window has closed, and the driver's memory has gone with it by then.
+        (_peakResident, _resident) = ResidentMemory.Read();
         Done = true;
     }
 
@@ -94,7 +99,7 @@ public sealed class FrameMeter
         var sorted = _times.AsSpan(0, _count).ToArray();
         Array.Sort(sorted);
         double Percentile(double p) => sorted.Length == 0 ? 0 : sorted[Math.Clamp((int)Math.Ceiling(p * sorted.Length) - 1, 0, sorted.Length - 1)];
-        var (peak, resident) = ResidentMemory.Read();
+        var (peak, resident) = (_peakResident, _resident);
         return new FrameReport(
             Frames: frames,
             Seconds: _wall,

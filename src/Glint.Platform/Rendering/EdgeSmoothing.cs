@@ -53,8 +53,12 @@ internal sealed class EdgeSmoothing : IDisposable
         Raylib.BeginShaderMode(_shader);
         Raylib.SetShaderValue(_shader, _texel, new Vector2(1f / texture.Width, 1f / texture.Height), ShaderUniformDataType.Vec2);
         // Targets are stored bottom row first; the negative height turns the copy the right way up.
+        // The copy covers the window with opaque pixels: blending would only read each one back first.
+        // The batch is drawn at EndShaderMode, so blending is turned back on only after it.
+        Rlgl.DisableColorBlend();
         Raylib.DrawTextureRec(texture, new Rectangle(0, 0, texture.Width, -texture.Height), Vector2.Zero, Color.White);
         Raylib.EndShaderMode();
+        Rlgl.EnableColorBlend();
     }
 
     public void Dispose()

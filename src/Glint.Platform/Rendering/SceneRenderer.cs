@@ -13,8 +13,8 @@ namespace Glint.Platform.Rendering;
 /// </summary>
 /// <remarks>
 /// Nothing touches the graphics device before the first <see cref="Draw"/>: shaders load and meshes are
-/// uploaded then, so a renderer may be made before the window opens. Opaque meshes are drawn in
-/// hierarchy order; blended ones (main colour alpha below 1) afterwards, farthest first, without
+/// uploaded then, so a renderer may be made before the window opens. Opaque meshes are drawn nearest
+/// first (by their origin's distance to the eye), with blending off; blended ones (main colour alpha below 1) afterwards, farthest first, without
 /// writing depth, so that a translucent guide never hides what lies behind it.
 /// </remarks>
 public sealed class SceneRenderer : IDisposable
@@ -42,6 +42,9 @@ public sealed class SceneRenderer : IDisposable
     private GlowShader? _glow;
     private EdgeSmoothing? _edges;
     private bool _edgesTried;
+    private MeshRenderer[] _opaque = new MeshRenderer[64];
+    private float[] _opaqueKeys = new float[64];
+    private int _opaqueCount;
     private MeshRenderer[] _blended = new MeshRenderer[16];
     private float[] _blendedKeys = new float[16];
     private int _blendedCount;
@@ -99,8 +102,15 @@ public sealed class SceneRenderer : IDisposable
 
             _blendedCount = 0;
             _customCount = 0;
+            // Opaque meshes write alpha 1, so blending them only makes a software rasteriser read every
+            // covered pixel back for nothing; it stays off until the blended and custom drawing, which
+            // needs it. Visiting issues mesh draws only, straight to the driver, never into rlgl's batch.
+            Rlgl.DisableColorBlend();
+            _opaqueCount = 0;
             var roots = world.Roots;
             for (var i = 0; i < roots.Count; i++) Visit(roots[i]);
+            DrawOpaque();
+            Rlgl.EnableColorBlend();
 
             for (var i = 0; i < _customCount; i++)
             {
@@ -208,7 +218,13 @@ public sealed class SceneRenderer : IDisposable
         for (var m = 0; m < renderer.MaterialCount; m++) blended |= renderer.GetSharedMaterial(m).IsTransparent;
         if (!blended)
         {
-            DrawPasses(renderer);
+            if (_opaqueCount == _opaque.Length)
+            {
+                Array.Resize(ref _opaque, _opaque.Length * 2);
+                Array.Resize(ref _opaqueKeys, _opaqueKeys.Length * 2);
+            }
+            _opaqueKeys[_opaqueCount] = Vector3.DistanceSquared(renderer.Transform.Position, _eye);
+            _opaque[_opaqueCount++] = renderer;
             return;
         }
         if (_blendedCount == _blended.Length)
@@ -219,6 +235,19 @@ public sealed class SceneRenderer : IDisposable
         // Negated so that an ascending sort puts the farthest first.
         _blendedKeys[_blendedCount] = -Vector3.DistanceSquared(renderer.Transform.Position, _eye);
         _blended[_blendedCount++] = renderer;
+    }
+
+    private void DrawOpaque()
+    {
+        // Nearest first: the rasteriser tests depth before it shades, so a wall drawn after the pieces
+        // in front of it shades only what shows. The order among opaque meshes changes no pixel as
+        // long as no two of them share a surface (each renderer's own passes stay together, in order).
+        Array.Sort(_opaqueKeys, _opaque, 0, _opaqueCount);
+        for (var i = 0; i < _opaqueCount; i++)
+        {
+            DrawPasses(_opaque[i]);
+            _opaque[i] = null!;
+        }
     }
 
     private void DrawBlended()

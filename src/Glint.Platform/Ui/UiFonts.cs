@@ -1,5 +1,6 @@
 using Glint.Platform.Diagnostics;
 using Glint.Platform.Resources;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Glint.Platform.Ui;
@@ -108,9 +109,68 @@ public static class UiFonts
         if (glyphs == null) return null;
         Rectangle* recs = null;
         var image = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, LoadSize, GlyphPadding, 0);
+        // The glyphs' own bitmaps are in the atlas now; drawing and measuring text read only the atlas,
+        // the rectangles and the advances, so the copies are freed instead of kept for the font's life.
+        for (var i = 0; i < codepoints.Length; i++)
+        {
+            Raylib.UnloadImage(glyphs[i].Image);
+            glyphs[i].Image = default;
+        }
+        if (GlFunctions() is not null) KeepCoverageOnly(ref image);
         // Text is drawn well below the size it is rasterised at, so trilinear filtering needs every level.
         Raylib.ImageMipmaps(&image);
         return new Atlas((nint)glyphs, (nint)recs, codepoints.Length, image);
+    }
+
+    /// <summary>
+    /// Raylib's atlas is grey and alpha with the grey always white; only the alpha (the glyphs' coverage)
+    /// is kept, one byte a pixel, and the upload below reads it back as white with that alpha. The driver
+    /// of a software renderer holds a texture in main memory, so this halves what the atlas keeps resident
+    /// (a 2048 x 2048 atlas with its levels: 10.7 MiB down to 5.3 MiB) and changes no pixel drawn.
+    /// </summary>
+    private static unsafe void KeepCoverageOnly(ref Image image)
+    {
+        if (image.Format != PixelFormat.UncompressedGrayAlpha || image.Mipmaps != 1) return;
+        var count = image.Width * image.Height;
+        var grayAlpha = (byte*)image.Data;
+        var alpha = (byte*)Raylib.MemAlloc((uint)count);
+        for (var i = 0; i < count; i++) alpha[i] = grayAlpha[2 * i + 1];
+        Raylib.MemFree(grayAlpha);
+        image.Data = alpha;
+        image.Format = PixelFormat.UncompressedGrayscale;
+    }
+
+    // GL_TEXTURE_2D, GL_TEXTURE_SWIZZLE_RGBA, GL_ONE, GL_RED.
+    private const int GlTexture2D = 0x0DE1;
+    private const int GlTextureSwizzleRgba = 0x8E46;
+    private const int GlOne = 1;
+    private const int GlRed = 0x1903;
+
+    /// <summary>
+    /// The GL calls a one-channel atlas needs, from raylib's GL loader's exported function pointers
+    /// (raylib uploads a grey image to read as grey and opaque, and has no call for the swizzle); null
+    /// when the library does not export them, and the atlas then stays grey and alpha.
+    /// </summary>
+    private static unsafe (nint Bind, nint Parameter)? GlFunctions()
+    {
+        if (!NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out var library)) return null;
+        if (!NativeLibrary.TryGetExport(library, "glad_glBindTexture", out var bind) ||
+            !NativeLibrary.TryGetExport(library, "glad_glTexParameteriv", out var parameter)) return null;
+        return (bind, parameter);
+    }
+
+    /// <summary>Makes a one-channel atlas sample as white with its channel as alpha.</summary>
+    private static unsafe void ReadAsCoverage(uint texture)
+    {
+        if (GlFunctions() is not { } slots) return;
+        var (bindSlot, parameterSlot) = slots;
+        // The pointers are filled in when the window's context is made, that is before any upload.
+        var bind = *(delegate* unmanaged<int, uint, void>*)bindSlot;
+        var parameter = *(delegate* unmanaged<int, int, int*, void>*)parameterSlot;
+        var swizzle = stackalloc int[] { GlOne, GlOne, GlOne, GlRed };
+        bind(GlTexture2D, texture);
+        parameter(GlTexture2D, GlTextureSwizzleRgba, swizzle);
+        bind(GlTexture2D, 0);
     }
 
     private static unsafe Font Upload(Atlas atlas)
@@ -124,6 +184,7 @@ public static class UiFonts
             Recs = (Rectangle*)atlas.Recs,
             Texture = Raylib.LoadTextureFromImage(atlas.Image),
         };
+        if (atlas.Image.Format == PixelFormat.UncompressedGrayscale) ReadAsCoverage(font.Texture.Id);
         Raylib.UnloadImage(atlas.Image);
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
         return font;

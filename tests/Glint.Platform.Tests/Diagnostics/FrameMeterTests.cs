@@ -41,6 +41,27 @@ public class FrameMeterTests
         Assert.Contains("frame ms: p50 10.00  p90 10.00  p99 20.00  max 20.00", report.Format());
     }
 
+    [SkippableFact]
+    public void Memory_is_read_at_the_end_of_the_span_not_when_the_report_is_asked_for()
+    {
+        // The game asks for its report after the window has closed; what the process held in the scene
+        // must be the figure, not what is left (or added) by then. Memory touched after the span stands in.
+        var meter = new FrameMeter(seconds: 0.1, warmUpSeconds: 0);
+        var t = 1_000_000L;
+        meter.FrameShown(t);
+        meter.FrameShown(t += Ms(10));
+        while (!meter.Done) meter.FrameShown(t += Ms(10));
+        var (_, atEnd) = ResidentMemory.Read();
+        Skip.If(atEnd == 0, "This system does not say how much memory is resident.");
+
+        var later = GC.AllocateUninitializedArray<byte>(96 << 20);
+        for (var i = 0; i < later.Length; i += 4096) later[i] = 1;
+        var report = meter.Report();
+        GC.KeepAlive(later);
+
+        Assert.True(report.ResidentBytes < atEnd + (48 << 20), $"reported {report.ResidentBytes >> 20} MiB, {atEnd >> 20} MiB at the span's end");
+    }
+
     [Theory]
     [InlineData(0.0)]
     [InlineData(-1.0)]
