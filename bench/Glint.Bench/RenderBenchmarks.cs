@@ -69,7 +69,7 @@ public class RenderBenchmarks
         }
         var shapes = Enum.GetValues<PrimitiveShape>();
         _meshes = new Mesh[shapes.Length];
-        foreach (var shape in shapes) _meshes[(int)shape] = Upload(PrimitiveGeometry.Build(shape));
+        foreach (var shape in shapes) _meshes[(int)shape] = PrimitiveGeometry.Build(shape).Upload();
         _material = Raylib.LoadMaterialDefault();
         var eye = world.Screen.MainCamera!.Transform;
         _camera = new Camera3D(eye.Position, eye.Position + eye.Forward, eye.Up, world.Screen.MainCamera.FieldOfView, CameraProjection.Perspective);
@@ -126,16 +126,5 @@ public class RenderBenchmarks
         Raylib.BeginDrawing();
         _frame.Draw(_host.World);
         Raylib.EndDrawing();
-    }
-
-    private static Mesh Upload(PrimitiveGeometry geometry)
-    {
-        var mesh = new Mesh(geometry.Positions.Length, geometry.TriangleCount);
-        mesh.AllocVertices();
-        mesh.AllocNormals();
-        geometry.Positions.AsSpan().CopyTo(mesh.VerticesAs<Vector3>());
-        geometry.Normals.AsSpan().CopyTo(mesh.NormalsAs<Vector3>());
-        Raylib.UploadMesh(ref mesh, false);
-        return mesh;
     }
 }

@@ -37,6 +37,21 @@ public sealed class PrimitiveGeometry
     /// <summary>Number of triangles.</summary>
     public int TriangleCount => Positions.Length / 3;
 
+    /// <summary>
+    /// Copies the triangles into a new raylib mesh and uploads it to the graphics device (which must be
+    /// open); the caller unloads it.
+    /// </summary>
+    public Raylib_cs.Mesh Upload()
+    {
+        var mesh = new Raylib_cs.Mesh(Positions.Length, TriangleCount);
+        mesh.AllocVertices();
+        mesh.AllocNormals();
+        Positions.AsSpan().CopyTo(mesh.VerticesAs<Vector3>());
+        Normals.AsSpan().CopyTo(mesh.NormalsAs<Vector3>());
+        Raylib_cs.Raylib.UploadMesh(ref mesh, false);
+        return mesh;
+    }
+
     /// <summary>Builds the triangles of <paramref name="shape"/>.</summary>
     public static PrimitiveGeometry Build(PrimitiveShape shape)
     {

@@ -281,21 +281,10 @@ public sealed class SceneRenderer : IDisposable
         var index = (int)shape;
         if (!_meshUploaded[index])
         {
-            _meshes[index] = Upload(PrimitiveGeometry.Build(shape));
+            _meshes[index] = PrimitiveGeometry.Build(shape).Upload();
             _meshUploaded[index] = true;
         }
         return _meshes[index];
-    }
-
-    private static Mesh Upload(PrimitiveGeometry geometry)
-    {
-        var mesh = new Mesh(geometry.Positions.Length, geometry.TriangleCount);
-        mesh.AllocVertices();
-        mesh.AllocNormals();
-        geometry.Positions.AsSpan().CopyTo(mesh.VerticesAs<Vector3>());
-        geometry.Normals.AsSpan().CopyTo(mesh.NormalsAs<Vector3>());
-        Raylib.UploadMesh(ref mesh, false);
-        return mesh;
     }
 
     private void EnsureShaders()
