@@ -94,6 +94,7 @@ public static class Program
         var meter = options.MeasureSeconds is { } seconds ? new FrameMeter(seconds, MeasureWarmUpSeconds) : null;
         var firstFrameMs = 0.0;
         var meshDraws = 0;
+        var meshTriangles = 0;
         double stepMs = 0, drawMs = 0, presentMs = 0;
         // A size on the command line wins over the remembered window, which otherwise comes back as
         // the player left it.
@@ -114,6 +115,7 @@ public static class Program
                 var counting = meter.Frames > 0 && !meter.Done;
                 meter.FrameShown();
                 meshDraws = h.Renderer.MeshDraws;
+                meshTriangles = h.Renderer.MeshTriangles;
                 if (counting)
                 {
                     stepMs += h.LastPhases.StepMs;
@@ -186,7 +188,7 @@ public static class Program
             Console.Error.WriteLine("glint: on a machine without a screen, run the game under Xvfb: xvfb-run -s \"-screen 0 1280x1024x24\" dotnet run --project src/Glint.App");
             return 1;
         }
-        if (meter is not null) PrintMeasurement(options, meter, firstFrameMs, meshDraws, (stepMs, drawMs, presentMs));
+        if (meter is not null) PrintMeasurement(options, meter, firstFrameMs, (meshDraws, meshTriangles), (stepMs, drawMs, presentMs));
         Log.Info("Glint closed");
         return 0;
     }
@@ -201,7 +203,7 @@ public static class Program
 
     private static TimeSpan SinceLaunch() => DateTime.Now - Process.GetCurrentProcess().StartTime;
 
-    private static void PrintMeasurement(CommandLine options, FrameMeter meter, double firstFrameMs, int meshDraws, (double Step, double Draw, double Present) phases)
+    private static void PrintMeasurement(CommandLine options, FrameMeter meter, double firstFrameMs, (int Draws, int Triangles) meshes, (double Step, double Draw, double Present) phases)
     {
         var report = meter.Report();
         var n = Math.Max(1, meter.Frames - 1);
@@ -210,7 +212,7 @@ public static class Program
         var steps = new System.Text.StringBuilder();
         foreach (var (step, ms) in StartSteps) steps.Append(c, $"{step} {ms:0}, ");
         Console.WriteLine(string.Create(c, $"first frame: {firstFrameMs:0} ms after launch ({steps}first frame drawn {firstFrameMs:0})"));
-        Console.WriteLine(string.Create(c, $"meshes drawn per frame: {meshDraws}"));
+        Console.WriteLine(string.Create(c, $"meshes drawn per frame: {meshes.Draws} ({meshes.Triangles} triangles)"));
         Console.WriteLine(report.Format());
         Console.WriteLine(string.Create(c, $"main thread ms per frame: world step {phases.Step / n:0.00}, drawing {phases.Draw / n:0.00}, present {phases.Present / n:0.00} (swap, rasteriser, cap)"));
     }

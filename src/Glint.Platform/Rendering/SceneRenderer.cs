@@ -62,6 +62,9 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Meshes drawn in the last frame, each material pass counted (the figure a bare drawing is matched to).</summary>
     public int MeshDraws { get; private set; }
 
+    /// <summary>Triangles those draws sent to the driver in the last frame (each is shaded as a vertex triple on the drawing thread).</summary>
+    public int MeshTriangles { get; private set; }
+
     /// <summary>
     /// How edges are smoothed. <see cref="Antialiasing.EdgePass"/> is done here, over the 3D scene (the
     /// interface is drawn after it); <see cref="Antialiasing.Multisample4x"/> is the window's own (its host asks
@@ -87,6 +90,7 @@ public sealed class SceneRenderer : IDisposable
         ObjectDisposedException.ThrowIf(_disposed, this);
         EnsureShaders();
         MeshDraws = 0;
+        MeshTriangles = 0;
         var edges = EdgePass();
         edges?.Begin(Math.Max(1, Raylib.GetScreenWidth()), Math.Max(1, Raylib.GetScreenHeight()));
         var camera = world.Screen.MainCamera;
@@ -165,8 +169,10 @@ public sealed class SceneRenderer : IDisposable
         if (cullFront) Rlgl.SetCullFace(CullFront);
         // Raylib's matrices are column-major with column vectors; System.Numerics stores row vectors, so
         // the same numbers in memory need a transpose to mean the same transform.
-        Raylib.DrawMesh(MeshFor(shape), program.Material, Matrix4x4.Transpose(localToWorld));
+        var mesh = MeshFor(shape);
+        Raylib.DrawMesh(mesh, program.Material, Matrix4x4.Transpose(localToWorld));
         MeshDraws++;
+        MeshTriangles += mesh.TriangleCount;
         if (cullFront) Rlgl.SetCullFace(CullBack);
     }
 
