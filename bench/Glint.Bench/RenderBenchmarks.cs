@@ -26,7 +26,7 @@ public class RenderBenchmarks
     private HeadlessHost _host = null!;
     private SceneRenderer _meshesOnly = null!;
     private SceneRenderer _frame = null!;
-    private readonly List<(int Shape, Matrix4x4 Transform, Color Colour)> _draws = new();
+    private readonly List<(int Mesh, Matrix4x4 Transform, Color Colour)> _draws = new();
     private Mesh[] _meshes = [];
     private RlMaterial _material;
     private Camera3D _camera;
@@ -53,7 +53,13 @@ public class RenderBenchmarks
         _meshesOnly = new SceneRenderer(ContentPath.DefaultRoot) { Antialiasing = Antialiasing.None, DrawsOverlays = false };
         _frame = new SceneRenderer(ContentPath.DefaultRoot);
 
-        // The bare program's draw list: every mesh pass the renderer draws, with its shape, transform and colour.
+        var eye = world.Screen.MainCamera!.Transform;
+        _camera = new Camera3D(eye.Position, eye.Position + eye.Forward, eye.Up, world.Screen.MainCamera.FieldOfView, CameraProjection.Perspective);
+        var pixelsPerUnit = Height / (2f * MathF.Tan(world.Screen.MainCamera.FieldOfView * MathF.PI / 360f));
+        var details = Enum.GetValues<MeshDetail>().Length;
+
+        // The bare program's draw list: every mesh pass the renderer draws, with its shape at the detail the
+        // renderer picks for it (the same triangles), its transform and colour.
         var renderers = new List<MeshRenderer>();
         foreach (var root in world.Roots) root.GetComponentsInChildren(renderers);
         {
@@ -63,16 +69,17 @@ public class RenderBenchmarks
                 for (var m = 0; m < renderer.MaterialCount; m++)
                 {
                     var bytes = renderer.GetSharedMaterial(m).Color.ToBytes();
-                    _draws.Add(((int)renderer.Shape, Matrix4x4.Transpose(renderer.Transform.LocalToWorld), new Color(bytes.R, bytes.G, bytes.B, bytes.A)));
+                    var localToWorld = renderer.Transform.LocalToWorld;
+                    var detail = PrimitiveGeometry.DetailFor(renderer.Shape, localToWorld, eye.Position, eye.Forward, pixelsPerUnit, world.Screen.MainCamera.NearClip);
+                    _draws.Add(((int)renderer.Shape * details + (int)detail, Matrix4x4.Transpose(localToWorld), new Color(bytes.R, bytes.G, bytes.B, bytes.A)));
                 }
             }
         }
         var shapes = Enum.GetValues<PrimitiveShape>();
-        _meshes = new Mesh[shapes.Length];
-        foreach (var shape in shapes) _meshes[(int)shape] = PrimitiveGeometry.Build(shape).Upload();
+        _meshes = new Mesh[shapes.Length * details];
+        foreach (var shape in shapes)
+            foreach (var detail in Enum.GetValues<MeshDetail>()) _meshes[(int)shape * details + (int)detail] = PrimitiveGeometry.Build(shape, detail).Upload();
         _material = Raylib.LoadMaterialDefault();
-        var eye = world.Screen.MainCamera!.Transform;
-        _camera = new Camera3D(eye.Position, eye.Position + eye.Forward, eye.Up, world.Screen.MainCamera.FieldOfView, CameraProjection.Perspective);
 
         // The first frames compile the shaders' variants; none of that belongs to a measured frame.
         for (var i = 0; i < 3; i++)
@@ -82,7 +89,9 @@ public class RenderBenchmarks
             GlintFrame();
         }
         // Glint's count also holds its outline hulls; the glows (lines, particles) are not meshes and are not in either.
-        Console.WriteLine($"// mesh draws a frame: bare {_draws.Count}, Glint {_meshesOnly.MeshDraws}");
+        var bareTriangles = 0;
+        foreach (var draw in _draws) bareTriangles += _meshes[draw.Mesh].TriangleCount;
+        Console.WriteLine($"// mesh draws a frame: bare {_draws.Count} ({bareTriangles} triangles), Glint {_meshesOnly.MeshDraws} ({_meshesOnly.MeshTriangles} triangles)");
     }
 
     [GlobalCleanup]
@@ -101,10 +110,10 @@ public class RenderBenchmarks
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Color.Black);
         Raylib.BeginMode3D(_camera);
-        foreach (var (shape, transform, colour) in _draws)
+        foreach (var (mesh, transform, colour) in _draws)
         {
             _material.Maps[(int)MaterialMapIndex.Albedo].Color = colour;
-            Raylib.DrawMesh(_meshes[shape], _material, transform);
+            Raylib.DrawMesh(_meshes[mesh], _material, transform);
         }
         Raylib.EndMode3D();
         Raylib.EndDrawing();

@@ -33,10 +33,12 @@ public sealed class SceneRenderer : IDisposable
     private const int CullBack = 1;
 
     private static readonly int ShapeCount = Enum.GetValues<PrimitiveShape>().Length;
+    private static readonly int DetailCount = Enum.GetValues<MeshDetail>().Length;
 
     private readonly string _contentRoot;
-    private readonly Mesh[] _meshes = new Mesh[ShapeCount];
-    private readonly bool[] _meshUploaded = new bool[ShapeCount];
+    // One mesh a shape and detail, uploaded on first use.
+    private readonly Mesh[] _meshes = new Mesh[ShapeCount * DetailCount];
+    private readonly bool[] _meshUploaded = new bool[ShapeCount * DetailCount];
     private ShaderProgram? _lit;
     private ShaderProgram? _unlit;
     private GlowShader? _glow;
@@ -51,6 +53,10 @@ public sealed class SceneRenderer : IDisposable
     private ISceneDrawable[] _custom = new ISceneDrawable[8];
     private int _customCount;
     private Vector3 _eye;
+    private Vector3 _forward;
+    // Pixels a unit spans at one unit's depth in front of the eye, and the near plane's depth.
+    private float _pixelsPerUnit;
+    private float _near;
     private bool _disposed;
 
     /// <summary>A renderer reading its shaders from <paramref name="contentRoot"/> (the shipped content folder when null).</summary>
@@ -99,6 +105,10 @@ public sealed class SceneRenderer : IDisposable
         if (camera is not null)
         {
             _eye = camera.Transform.Position;
+            _forward = camera.Transform.Forward;
+            _near = camera.NearClip;
+            var fov = Math.Clamp(camera.FieldOfView, 1f, 179f) * (MathF.PI / 180f);
+            _pixelsPerUnit = Math.Max(1, Raylib.GetScreenHeight()) / (2f * MathF.Tan(fov / 2f));
             var view = new Camera3D(_eye, _eye + camera.Transform.Forward, camera.Transform.Up, camera.FieldOfView, CameraProjection.Perspective);
             Rlgl.SetClipPlanes(camera.NearClip, camera.FarClip);
             Raylib.BeginMode3D(view);
@@ -169,7 +179,7 @@ public sealed class SceneRenderer : IDisposable
         if (cullFront) Rlgl.SetCullFace(CullFront);
         // Raylib's matrices are column-major with column vectors; System.Numerics stores row vectors, so
         // the same numbers in memory need a transpose to mean the same transform.
-        var mesh = MeshFor(shape);
+        var mesh = MeshFor(shape, DetailFor(shape, localToWorld));
         Raylib.DrawMesh(mesh, program.Material, Matrix4x4.Transpose(localToWorld));
         MeshDraws++;
         MeshTriangles += mesh.TriangleCount;
@@ -282,12 +292,15 @@ public sealed class SceneRenderer : IDisposable
         _unlit!.SetFrame(settings, _eye);
     }
 
-    private Mesh MeshFor(PrimitiveShape shape)
+    private MeshDetail DetailFor(PrimitiveShape shape, in Matrix4x4 localToWorld) =>
+        PrimitiveGeometry.DetailFor(shape, localToWorld, _eye, _forward, _pixelsPerUnit, _near);
+
+    private Mesh MeshFor(PrimitiveShape shape, MeshDetail detail)
     {
-        var index = (int)shape;
+        var index = (int)shape * DetailCount + (int)detail;
         if (!_meshUploaded[index])
         {
-            _meshes[index] = PrimitiveGeometry.Build(shape).Upload();
+            _meshes[index] = PrimitiveGeometry.Build(shape, detail).Upload();
             _meshUploaded[index] = true;
         }
         return _meshes[index];

@@ -5,29 +5,51 @@ namespace Glint.Platform.Tests.Rendering;
 
 public class PrimitiveGeometryTests
 {
-    public static TheoryData<PrimitiveShape, Vector3, Vector3> Extents => new()
-    {
-        { PrimitiveShape.Box, new(-0.5f, -0.5f, -0.5f), new(0.5f, 0.5f, 0.5f) },
-        { PrimitiveShape.Sphere, new(-0.5f, -0.5f, -0.5f), new(0.5f, 0.5f, 0.5f) },
-        { PrimitiveShape.Capsule, new(-0.5f, -1f, -0.5f), new(0.5f, 1f, 0.5f) },
-        { PrimitiveShape.Cylinder, new(-0.5f, -1f, -0.5f), new(0.5f, 1f, 0.5f) },
-        { PrimitiveShape.Cone, new(-0.5f, -0.5f, -0.5f), new(0.5f, 0.5f, 0.5f) },
-        { PrimitiveShape.Plane, new(-0.5f, 0f, -0.5f), new(0.5f, 0f, 0.5f) },
-        { PrimitiveShape.Quad, new(-0.5f, -0.5f, 0f), new(0.5f, 0.5f, 0f) },
-    };
+    private static readonly (PrimitiveShape Shape, Vector3 Min, Vector3 Max)[] ShapeExtents =
+    [
+        (PrimitiveShape.Box, new(-0.5f, -0.5f, -0.5f), new(0.5f, 0.5f, 0.5f)),
+        (PrimitiveShape.Sphere, new(-0.5f, -0.5f, -0.5f), new(0.5f, 0.5f, 0.5f)),
+        (PrimitiveShape.Capsule, new(-0.5f, -1f, -0.5f), new(0.5f, 1f, 0.5f)),
+        (PrimitiveShape.Cylinder, new(-0.5f, -1f, -0.5f), new(0.5f, 1f, 0.5f)),
+        (PrimitiveShape.Cone, new(-0.5f, -0.5f, -0.5f), new(0.5f, 0.5f, 0.5f)),
+        (PrimitiveShape.Plane, new(-0.5f, 0f, -0.5f), new(0.5f, 0f, 0.5f)),
+        (PrimitiveShape.Quad, new(-0.5f, -0.5f, 0f), new(0.5f, 0.5f, 0f)),
+    ];
 
-    public static TheoryData<PrimitiveShape> Solids => new()
-    {
+    private static readonly PrimitiveShape[] SolidShapes =
+    [
         PrimitiveShape.Box, PrimitiveShape.Sphere, PrimitiveShape.Capsule, PrimitiveShape.Cylinder, PrimitiveShape.Cone,
-    };
+    ];
 
-    public static TheoryData<PrimitiveShape> All => new(Enum.GetValues<PrimitiveShape>());
+    // Every shape at every detail: a coarse division must keep the shape's size, winding and closure.
+    public static TheoryData<PrimitiveShape, MeshDetail, Vector3, Vector3> Extents
+    {
+        get
+        {
+            var data = new TheoryData<PrimitiveShape, MeshDetail, Vector3, Vector3>();
+            foreach (var (shape, min, max) in ShapeExtents)
+                foreach (var detail in Enum.GetValues<MeshDetail>()) data.Add(shape, detail, min, max);
+            return data;
+        }
+    }
+
+    public static TheoryData<PrimitiveShape, MeshDetail> Solids => WithEveryDetail(SolidShapes);
+
+    public static TheoryData<PrimitiveShape, MeshDetail> All => WithEveryDetail(Enum.GetValues<PrimitiveShape>());
+
+    private static TheoryData<PrimitiveShape, MeshDetail> WithEveryDetail(IEnumerable<PrimitiveShape> shapes)
+    {
+        var data = new TheoryData<PrimitiveShape, MeshDetail>();
+        foreach (var shape in shapes)
+            foreach (var detail in Enum.GetValues<MeshDetail>()) data.Add(shape, detail);
+        return data;
+    }
 
     [Theory]
     [MemberData(nameof(Extents))]
-    public void Every_shape_is_unit_sized_about_its_origin(PrimitiveShape shape, Vector3 expectedMin, Vector3 expectedMax)
+    public void Every_shape_is_unit_sized_about_its_origin(PrimitiveShape shape, MeshDetail detail, Vector3 expectedMin, Vector3 expectedMax)
     {
-        var g = PrimitiveGeometry.Build(shape);
+        var g = PrimitiveGeometry.Build(shape, detail);
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
         foreach (var p in g.Positions)
@@ -42,9 +64,9 @@ public class PrimitiveGeometryTests
 
     [Theory]
     [MemberData(nameof(All))]
-    public void Normals_are_unit_and_agree_with_the_counter_clockwise_winding(PrimitiveShape shape)
+    public void Normals_are_unit_and_agree_with_the_counter_clockwise_winding(PrimitiveShape shape, MeshDetail detail)
     {
-        var g = PrimitiveGeometry.Build(shape);
+        var g = PrimitiveGeometry.Build(shape, detail);
         Assert.Equal(g.Positions.Length, g.Normals.Length);
         Assert.Equal(0, g.Positions.Length % 3);
         for (var t = 0; t < g.Positions.Length; t += 3)
@@ -61,9 +83,9 @@ public class PrimitiveGeometryTests
 
     [Theory]
     [MemberData(nameof(Solids))]
-    public void Solids_face_outward_and_are_closed(PrimitiveShape shape)
+    public void Solids_face_outward_and_are_closed(PrimitiveShape shape, MeshDetail detail)
     {
-        var g = PrimitiveGeometry.Build(shape);
+        var g = PrimitiveGeometry.Build(shape, detail);
         var edges = new Dictionary<(Key From, Key To), int>();
         for (var t = 0; t < g.Positions.Length; t += 3)
         {
@@ -95,6 +117,55 @@ public class PrimitiveGeometryTests
 
         Assert.Contains(g.Normals, n => Vector3.Dot(n, axis) > 0.999f);
         Assert.Contains(g.Normals, n => Vector3.Dot(n, axis) < -0.999f);
+    }
+
+    [Theory]
+    [InlineData(PrimitiveShape.Sphere)]
+    [InlineData(PrimitiveShape.Capsule)]
+    [InlineData(PrimitiveShape.Cylinder)]
+    [InlineData(PrimitiveShape.Cone)]
+    public void Coarser_details_of_a_round_shape_have_fewer_triangles(PrimitiveShape shape)
+    {
+        var full = PrimitiveGeometry.Build(shape, MeshDetail.Full);
+        var medium = PrimitiveGeometry.Build(shape, MeshDetail.Medium);
+        var low = PrimitiveGeometry.Build(shape, MeshDetail.Low);
+
+        Assert.True(full.TriangleCount > medium.TriangleCount && medium.TriangleCount > low.TriangleCount,
+            $"{shape}: {full.TriangleCount}, {medium.TriangleCount}, {low.TriangleCount}");
+        Assert.Equal(MeshDetail.Low, low.Detail);
+    }
+
+    [Theory]
+    [InlineData(PrimitiveShape.Box)]
+    [InlineData(PrimitiveShape.Plane)]
+    [InlineData(PrimitiveShape.Quad)]
+    public void Flat_shapes_are_the_same_at_every_detail(PrimitiveShape shape)
+    {
+        var full = PrimitiveGeometry.Build(shape, MeshDetail.Full);
+        var low = PrimitiveGeometry.Build(shape, MeshDetail.Low);
+
+        Assert.Equal(full.Positions, low.Positions);
+        Assert.Equal(MeshDetail.Full, low.Detail);
+    }
+
+    [Fact]
+    public void The_detail_for_a_width_is_the_coarsest_whose_sides_stay_narrow()
+    {
+        var last = MeshDetail.Low;
+        for (var pixels = 0.5f; pixels < 400f; pixels *= 1.05f)
+        {
+            var detail = PrimitiveGeometry.DetailFor(pixels);
+            var side = MathF.PI * pixels / PrimitiveGeometry.SegmentsAt(detail);
+            // Within the limit, unless even full detail cannot get there (a shape filling the window).
+            Assert.True(side <= PrimitiveGeometry.MaxSidePixels || detail == MeshDetail.Full, $"{pixels:0.0} px: {detail}, sides of {side:0.0} px");
+            // And no finer than needed: the next coarser detail would break the limit.
+            if (detail != MeshDetail.Low)
+                Assert.True(MathF.PI * pixels / PrimitiveGeometry.SegmentsAt(detail + 1) > PrimitiveGeometry.MaxSidePixels, $"{pixels:0.0} px could be drawn coarser than {detail}");
+            // Growing on screen never gets a coarser mesh.
+            Assert.True(detail <= last, $"{pixels:0.0} px: {detail} after {last}");
+            last = detail;
+        }
+        Assert.Equal(MeshDetail.Full, last);
     }
 
     private static void AssertNear(Vector3 expected, Vector3 actual)

@@ -133,6 +133,61 @@ public class WindowRenderTests
         Assert.True(smoothed.Between > plain.Between * 3 + 100, $"grey pixels along the edges: {plain.Between} plain, {smoothed.Between} smoothed");
     }
 
+    [SkippableFact]
+    public void Round_shapes_are_drawn_as_finely_as_the_width_they_show_at_needs()
+    {
+        using var display = VirtualDisplay.Start(out var whyNot);
+        Skip.If(display is null, whyNot);
+
+        var world = TestWorlds.Create();
+        world.SpawnCamera(new Vector3(0, 0, 10), background: Background);
+        var lit = new Material(Rgba.White);
+        var cases = new (string Name, PrimitiveShape Shape, Vector3 Position, Vector3 Scale, MeshDetail Expected)[]
+        {
+            ("a sphere a third of the window wide", PrimitiveShape.Sphere, new Vector3(0, 0, 0), new Vector3(3), MeshDetail.Full),
+            ("a small far sphere", PrimitiveShape.Sphere, new Vector3(-2, 3, -20), new Vector3(0.3f), MeshDetail.Low),
+            // Long along its axis, thin across it: the width across sets the detail, not the length.
+            ("a long thin capsule", PrimitiveShape.Capsule, new Vector3(2, -3, 0), new Vector3(0.2f, 3, 0.2f), MeshDetail.Medium),
+            // A sphere flattened to a disc facing the eye is as wide as its widest axis.
+            ("a flattened sphere", PrimitiveShape.Sphere, new Vector3(-2, -3, 0), new Vector3(0.1f, 2.5f, 0.1f), MeshDetail.Full),
+            ("a small box", PrimitiveShape.Box, new Vector3(2, 3, -20), new Vector3(0.3f), MeshDetail.Full),
+        };
+        var triangles = new Dictionary<string, int>();
+        var expected = new Dictionary<string, int>();
+        foreach (var c in cases) expected[c.Name] = PrimitiveGeometry.Build(c.Shape, c.Expected).TriangleCount;
+        var go = new GameObject[cases.Length];
+        for (var i = 0; i < cases.Length; i++)
+        {
+            go[i] = Spawn(world, cases[i].Shape, cases[i].Position, cases[i].Scale, lit);
+            go[i].SetActive(false);
+        }
+
+        // One shape shown a frame, so each frame's triangle count is that shape's alone.
+        var shown = -1;
+        var host = new WindowHost(world, new WindowHostOptions
+        {
+            Width = 400,
+            Height = 600,
+            UseWindowInput = false,
+            FrameDrawn = h =>
+            {
+                if (shown >= 0) triangles[cases[shown].Name] = h.Renderer.MeshTriangles;
+                if (shown >= 0) go[shown].SetActive(false);
+                if (++shown == cases.Length)
+                {
+                    h.Close();
+                    return;
+                }
+                go[shown].SetActive(true);
+            },
+        });
+
+        host.Run();
+
+        Assert.Empty(world.Faults);
+        Assert.Equal(expected, triangles);
+    }
+
     private static GameObject Spawn(World world, PrimitiveShape shape, Vector3 position, Vector3 scale, Material material)
     {
         var go = new GameObject(shape.ToString());
