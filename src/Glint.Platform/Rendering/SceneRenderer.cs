@@ -57,6 +57,12 @@ public sealed class SceneRenderer : IDisposable
     // Pixels a unit spans at one unit's depth in front of the eye, and the near plane's depth.
     private float _pixelsPerUnit;
     private float _near;
+    // The frame's view and projection (System.Numerics convention), read once rlgl has set them up.
+    private Matrix4x4 _viewProjection;
+    // Inside a run of the renderer's own mesh draws, the program left bound by the last one; outside a
+    // run (a custom drawable's meshes, between rlgl's batches) every draw binds and unbinds its own.
+    private bool _inMeshRun;
+    private ShaderProgram? _bound;
     private bool _disposed;
 
     /// <summary>A renderer reading its shaders from <paramref name="contentRoot"/> (the shipped content folder when null).</summary>
@@ -112,6 +118,9 @@ public sealed class SceneRenderer : IDisposable
             var view = new Camera3D(_eye, _eye + camera.Transform.Forward, camera.Transform.Up, camera.FieldOfView, CameraProjection.Perspective);
             Rlgl.SetClipPlanes(camera.NearClip, camera.FarClip);
             Raylib.BeginMode3D(view);
+            // rlgl's matrices are column-major for column vectors: transposed, they are the same
+            // transforms in the row-vector convention of System.Numerics.
+            _viewProjection = Matrix4x4.Transpose(Rlgl.GetMatrixModelview()) * Matrix4x4.Transpose(Rlgl.GetMatrixProjection());
             SetFrameUniforms(world.Rendering);
 
             _blendedCount = 0;
@@ -173,17 +182,34 @@ public sealed class SceneRenderer : IDisposable
     internal void DrawMesh(PrimitiveShape shape, Matrix4x4 localToWorld, Material material, bool insideOut)
     {
         var program = material.Shader == ShaderKind.Unlit ? _unlit! : _lit!;
+        if (!_inMeshRun || _bound != program)
+        {
+            program.Bind();
+            _bound = program;
+        }
         program.SetMaterial(material);
         // A negative scale turns every triangle inside out; cull the other side so it still shows its outside.
         var cullFront = localToWorld.GetDeterminant() < 0f != insideOut;
         if (cullFront) Rlgl.SetCullFace(CullFront);
-        // Raylib's matrices are column-major with column vectors; System.Numerics stores row vectors, so
-        // the same numbers in memory need a transpose to mean the same transform.
         var mesh = MeshFor(shape, DetailFor(shape, localToWorld));
-        Raylib.DrawMesh(mesh, program.Material, Matrix4x4.Transpose(localToWorld));
+        program.Draw(mesh, localToWorld, _viewProjection);
         MeshDraws++;
         MeshTriangles += mesh.TriangleCount;
         if (cullFront) Rlgl.SetCullFace(CullBack);
+        if (!_inMeshRun) EndMeshRun();
+    }
+
+    /// <summary>Starts a run of the renderer's own mesh draws, which keep their program and vertex state bound between them.</summary>
+    private void BeginMeshRun() => _inMeshRun = true;
+
+    /// <summary>Unbinds what the mesh draws left bound, so that rlgl's batches and Raylib's own draws start clean.</summary>
+    private void EndMeshRun()
+    {
+        _inMeshRun = false;
+        if (_bound is null) return;
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableShader();
+        _bound = null;
     }
 
     /// <summary>Frees the shaders and meshes. Needs the window still open.</summary>
@@ -259,11 +285,13 @@ public sealed class SceneRenderer : IDisposable
         // in front of it shades only what shows. The order among opaque meshes changes no pixel as
         // long as no two of them share a surface (each renderer's own passes stay together, in order).
         Array.Sort(_opaqueKeys, _opaque, 0, _opaqueCount);
+        BeginMeshRun();
         for (var i = 0; i < _opaqueCount; i++)
         {
             DrawPasses(_opaque[i]);
             _opaque[i] = null!;
         }
+        EndMeshRun();
     }
 
     private void DrawBlended()
@@ -272,11 +300,13 @@ public sealed class SceneRenderer : IDisposable
         Array.Sort(_blendedKeys, _blended, 0, _blendedCount);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
+        BeginMeshRun();
         for (var i = 0; i < _blendedCount; i++)
         {
             DrawPasses(_blended[i]);
             _blended[i] = null!;
         }
+        EndMeshRun();
         Rlgl.EnableDepthMask();
     }
 
@@ -325,6 +355,7 @@ public sealed class SceneRenderer : IDisposable
     {
         private readonly int _color, _emission, _glossiness, _rimSize;
         private readonly int _viewPos, _lightDir, _lightColor, _ambient, _fogColor, _fog;
+        private readonly int _mvp, _model, _normal;
         private readonly bool _fallback;
         private Vector4 _lastColor;
         private Vector3 _lastEmission;
@@ -347,6 +378,9 @@ public sealed class SceneRenderer : IDisposable
             _ambient = Raylib.GetShaderLocation(shader, "u_ambient");
             _fogColor = Raylib.GetShaderLocation(shader, "u_fogColor");
             _fog = Raylib.GetShaderLocation(shader, "u_fog");
+            _mvp = Raylib.GetShaderLocation(shader, "mvp");
+            _model = Raylib.GetShaderLocation(shader, "matModel");
+            _normal = Raylib.GetShaderLocation(shader, "matNormal");
         }
 
         public RlMaterial Material;
@@ -389,6 +423,45 @@ public sealed class SceneRenderer : IDisposable
             var rimSize = Math.Clamp(material.GetFloat(Glint.Platform.Rendering.Material.RimSizeProperty), 0f, 1f);
             if (_rimSize >= 0 && (!_sent || rimSize != _lastRimSize)) Raylib.SetShaderValue(shader, _rimSize, rimSize, ShaderUniformDataType.Float);
             (_lastColor, _lastEmission, _lastGlossiness, _lastRimSize, _sent) = (color, emission, glossiness, rimSize, true);
+        }
+
+        /// <summary>Makes this program the driver's current one (uniforms are set on the current program).</summary>
+        public void Bind()
+        {
+            if (!_fallback) Rlgl.EnableShader(Material.Shader.Id);
+        }
+
+        /// <summary>
+        /// Draws <paramref name="mesh"/> with this program, bound. Raylib's own mesh draw binds the program,
+        /// the material's textures and the vertex array, and unbinds them all again, on every call: a
+        /// software driver validates its whole state anew after each of those changes. The mesh shaders
+        /// sample no texture, so a draw here sends its three matrices and draws.
+        /// </summary>
+        public void Draw(Mesh mesh, in Matrix4x4 localToWorld, in Matrix4x4 viewProjection)
+        {
+            if (_fallback)
+            {
+                Raylib.DrawMesh(mesh, Material, Matrix4x4.Transpose(localToWorld));
+                return;
+            }
+            // rlgl sends a matrix column by column; System.Numerics holds it row by row for row vectors,
+            // so the transpose is the same transform for the shader's column vectors. The normal matrix
+            // is the inverse transpose, whose transpose is the plain inverse.
+            if (_mvp >= 0) Rlgl.SetUniformMatrix(_mvp, Matrix4x4.Transpose(localToWorld * viewProjection));
+            if (_model >= 0) Rlgl.SetUniformMatrix(_model, Matrix4x4.Transpose(localToWorld));
+            if (_normal >= 0)
+            {
+                Matrix4x4.Invert(localToWorld, out var inverse);
+                Rlgl.SetUniformMatrix(_normal, inverse);
+            }
+            if (!Rlgl.EnableVertexArray(mesh.VaoId))
+            {
+                // No vertex arrays on this driver: raylib's path binds the buffers one by one.
+                Raylib.DrawMesh(mesh, Material, Matrix4x4.Transpose(localToWorld));
+                Bind();
+                return;
+            }
+            Rlgl.DrawVertexArray(0, mesh.VertexCount);
         }
 
         public void Dispose() => Raylib.UnloadMaterial(Material);
