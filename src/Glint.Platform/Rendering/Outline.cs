@@ -141,8 +141,9 @@ public sealed class Outline : Component, ISceneDrawable
         for (var i = 0; i < components.Count; i++)
         {
             if (components[i] is not MeshRenderer { Enabled: true, Visible: true } target) continue;
-            if (fill) renderer.DrawMesh(target.Shape, GrownMatrix(target, FillLift, eye, -FillLift), _fill);
-            if (outline) renderer.DrawMesh(target.Shape, GrownMatrix(target, OutlineWidth, eye, FlatHullSetBack), _hull, insideOut: true);
+            var own = target.Transform.LocalToWorld;
+            if (fill) renderer.DrawMesh(target.Shape, GrownMatrix(target, FillLift, eye, -FillLift), _fill, insideOut: false, own);
+            if (outline) renderer.DrawMesh(target.Shape, GrownMatrix(target, OutlineWidth, eye, FlatHullSetBack), _hull, insideOut: true, own);
         }
         var transform = go.Transform;
         for (var i = 0; i < transform.ChildCount; i++) Visit(transform.GetChild(i).GameObject, renderer, eye, fill, outline);

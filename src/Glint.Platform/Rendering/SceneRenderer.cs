@@ -173,13 +173,18 @@ public sealed class SceneRenderer : IDisposable
     /// <see cref="Scenes.Transform.LocalToWorld"/>) and <paramref name="material"/>. Only inside the 3D pass,
     /// that is from an <see cref="ISceneDrawable"/>.
     /// </summary>
-    public void DrawMesh(PrimitiveShape shape, Matrix4x4 localToWorld, Material material) => DrawMesh(shape, localToWorld, material, insideOut: false);
+    public void DrawMesh(PrimitiveShape shape, Matrix4x4 localToWorld, Material material) => DrawMesh(shape, localToWorld, material, insideOut: false, localToWorld);
 
     /// <summary>
     /// As <see cref="DrawMesh(PrimitiveShape, Matrix4x4, Material)"/>; <paramref name="insideOut"/> shows only
     /// the faces turned away from the eye, as an outline's enlarged hull needs.
     /// </summary>
-    internal void DrawMesh(PrimitiveShape shape, Matrix4x4 localToWorld, Material material, bool insideOut)
+    /// <remarks>
+    /// The round shapes' division is picked for <paramref name="sizedBy"/>: a hull grown round a mesh
+    /// passes that mesh's own transform, so its sides stay parallel to the mesh's and the band between
+    /// them even.
+    /// </remarks>
+    internal void DrawMesh(PrimitiveShape shape, Matrix4x4 localToWorld, Material material, bool insideOut, in Matrix4x4 sizedBy)
     {
         var program = material.Shader == ShaderKind.Unlit ? _unlit! : _lit!;
         if (!_inMeshRun || _bound != program)
@@ -191,7 +196,7 @@ public sealed class SceneRenderer : IDisposable
         // A negative scale turns every triangle inside out; cull the other side so it still shows its outside.
         var cullFront = localToWorld.GetDeterminant() < 0f != insideOut;
         if (cullFront) Rlgl.SetCullFace(CullFront);
-        var mesh = MeshFor(shape, DetailFor(shape, localToWorld));
+        var mesh = MeshFor(shape, DetailFor(shape, sizedBy));
         program.Draw(mesh, localToWorld, _viewProjection);
         MeshDraws++;
         MeshTriangles += mesh.TriangleCount;
@@ -313,7 +318,7 @@ public sealed class SceneRenderer : IDisposable
     private void DrawPasses(MeshRenderer renderer)
     {
         var world = renderer.Transform.LocalToWorld;
-        for (var m = 0; m < renderer.MaterialCount; m++) DrawMesh(renderer.Shape, world, renderer.GetSharedMaterial(m));
+        for (var m = 0; m < renderer.MaterialCount; m++) DrawMesh(renderer.Shape, world, renderer.GetSharedMaterial(m), insideOut: false, world);
     }
 
     private void SetFrameUniforms(RenderSettings settings)

@@ -151,6 +151,9 @@ public class WindowRenderTests
             // A sphere flattened to a disc facing the eye is as wide as its widest axis.
             ("a flattened sphere", PrimitiveShape.Sphere, new Vector3(-2, -3, 0), new Vector3(0.1f, 2.5f, 0.1f), MeshDetail.Full),
             ("a small box", PrimitiveShape.Box, new Vector3(2, 3, -20), new Vector3(0.3f), MeshDetail.Full),
+            // 11 px across, just under the medium division's limit; its outline's hull, grown a quarter of
+            // a unit, would be drawn finer on its own width, its sides crossing the sphere's.
+            ("an outlined sphere", PrimitiveShape.Sphere, new Vector3(-2, 0, 0), new Vector3(0.21f), MeshDetail.Medium),
         };
         var triangles = new Dictionary<string, int>();
         var expected = new Dictionary<string, int>();
@@ -161,6 +164,9 @@ public class WindowRenderTests
             go[i] = Spawn(world, cases[i].Shape, cases[i].Position, cases[i].Scale, lit);
             go[i].SetActive(false);
         }
+        go[^1].AddComponent(new Outline { OutlineColor = new Rgba(0, 1, 0), OutlineWidth = 0.25f });
+        // The sphere and its hull, at the sphere's division.
+        expected[cases[^1].Name] *= 2;
 
         // One shape shown a frame, so each frame's triangle count is that shape's alone.
         var shown = -1;
