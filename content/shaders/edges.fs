@@ -2,12 +2,9 @@
 // Glint's edge smoothing, run once over the finished 3D scene in place of multisampling (which costs a
 // software rasteriser four times the shading and the memory traffic of every pixel). Where the
 // neighbourhood's brightness changes sharply, the pixel is blended along the edge's direction, found
-// from the four diagonal neighbours. Flat regions leave on the first test; a software rasteriser
-// shades pixels in blocks, though, and runs the edge branch for a block where any of its pixels
-// needs it. Measured on llvmpipe: fewer neighbourhood reads saved nothing, and the bare copy to the
-// window is about a third of the pass's cost.
-
-in vec2 fragTexCoord;
+// from the four diagonal neighbours. A software rasteriser runs every instruction of a shader for every
+// pixel, branch or not, so this one is drawn only over the blocks edges-find.fs marks (the scene is
+// copied to the window whole first); flat pixels inside them still leave on the first test.
 
 uniform sampler2D texture0;
 uniform vec2 u_texel; // one pixel in texture coordinates
@@ -31,6 +28,8 @@ void main()
     // The copy to the window maps window pixel p to texel p, and both spaces grow the same way as the
     // texture coordinates, so the offsets here and the blend's below agree on which way is which.
     ivec2 p = ivec2(gl_FragCoord.xy);
+    // Window pixel p is texel p (both count from the bottom row), whatever quad the pass is drawn with.
+    vec2 fragTexCoord = gl_FragCoord.xy * u_texel;
     ivec2 last = textureSize(texture0, 0) - 1;
     vec3 centre = texelFetch(texture0, p, 0).rgb;
     float lNW = luma(texelFetch(texture0, clamp(p + ivec2(-1, -1), ivec2(0), last), 0).rgb);

@@ -95,6 +95,7 @@ public static class Program
         var firstFrameMs = 0.0;
         var meshDraws = 0;
         var meshTriangles = 0;
+        var edgeCoverage = (Blocks: 0, OfBlocks: 0, Rectangles: 0);
         double stepMs = 0, drawMs = 0, presentMs = 0;
         // A size on the command line wins over the remembered window, which otherwise comes back as
         // the player left it.
@@ -116,6 +117,7 @@ public static class Program
                 meter.FrameShown();
                 meshDraws = h.Renderer.MeshDraws;
                 meshTriangles = h.Renderer.MeshTriangles;
+                edgeCoverage = h.Renderer.EdgeCoverage;
                 if (counting)
                 {
                     stepMs += h.LastPhases.StepMs;
@@ -188,7 +190,7 @@ public static class Program
             Console.Error.WriteLine("glint: on a machine without a screen, run the game under Xvfb: xvfb-run -s \"-screen 0 1280x1024x24\" dotnet run --project src/Glint.App");
             return 1;
         }
-        if (meter is not null) PrintMeasurement(options, meter, firstFrameMs, (meshDraws, meshTriangles), (stepMs, drawMs, presentMs));
+        if (meter is not null) PrintMeasurement(options, meter, firstFrameMs, (meshDraws, meshTriangles), edgeCoverage, (stepMs, drawMs, presentMs));
         Log.Info("Glint closed");
         return 0;
     }
@@ -203,7 +205,7 @@ public static class Program
 
     private static TimeSpan SinceLaunch() => DateTime.Now - Process.GetCurrentProcess().StartTime;
 
-    private static void PrintMeasurement(CommandLine options, FrameMeter meter, double firstFrameMs, (int Draws, int Triangles) meshes, (double Step, double Draw, double Present) phases)
+    private static void PrintMeasurement(CommandLine options, FrameMeter meter, double firstFrameMs, (int Draws, int Triangles) meshes, (int Blocks, int OfBlocks, int Rectangles) edges, (double Step, double Draw, double Present) phases)
     {
         var report = meter.Report();
         var n = Math.Max(1, meter.Frames - 1);
@@ -213,6 +215,8 @@ public static class Program
         foreach (var (step, ms) in StartSteps) steps.Append(c, $"{step} {ms:0}, ");
         Console.WriteLine(string.Create(c, $"first frame: {firstFrameMs:0} ms after launch ({steps}first frame drawn {firstFrameMs:0})"));
         Console.WriteLine(string.Create(c, $"meshes drawn per frame: {meshes.Draws} ({meshes.Triangles} triangles)"));
+        if (edges.OfBlocks > 0)
+            Console.WriteLine(string.Create(c, $"edge pass, last frame: {edges.Blocks} of {edges.OfBlocks} blocks of 4 x 4 pixels smoothed ({100.0 * edges.Blocks / edges.OfBlocks:0.0}%), in {edges.Rectangles} rectangles"));
         Console.WriteLine(report.Format());
         Console.WriteLine(string.Create(c, $"main thread ms per frame: world step {phases.Step / n:0.00}, drawing {phases.Draw / n:0.00}, present {phases.Present / n:0.00} (swap, rasteriser, cap)"));
     }

@@ -74,6 +74,15 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Meshes drawn in the last frame, each material pass counted (the figure a bare drawing is matched to).</summary>
     public int MeshDraws { get; private set; }
 
+    /// <summary>
+    /// What the edge pass smoothed in the last frame: the 4 x 4 blocks the edge shader was drawn over,
+    /// of all the window's, and the rectangles they were joined into (zeros without the pass).
+    /// </summary>
+    public (int Blocks, int OfBlocks, int Rectangles) EdgeCoverage { get; private set; }
+
+    /// <summary>Draws the edge shader over the whole window instead of the blocks its finder marks: the picture the marks must reproduce.</summary>
+    internal bool EdgePassOverEveryBlock { get; set; }
+
     /// <summary>Triangles those draws sent to the driver in the last frame (each is shaded as a vertex triple on the drawing thread).</summary>
     public int MeshTriangles { get; private set; }
 
@@ -148,7 +157,12 @@ public sealed class SceneRenderer : IDisposable
 
         // The interface goes on after the pass, straight to the window: text is already smoothed by its
         // font's filtering, and the pass, reading a glyph's stems as edges, blends them into a speckle.
-        edges?.End();
+        if (edges is not null)
+        {
+            edges.OverEveryBlock = EdgePassOverEveryBlock;
+            edges.End();
+            EdgeCoverage = edges.LastCoverage;
+        }
 
         var stages = world.Stages;
         for (var i = 0; i < stages.Count && DrawsOverlays; i++)

@@ -134,6 +134,74 @@ public class WindowRenderTests
     }
 
     [SkippableFact]
+    public void The_edge_pass_over_its_marked_blocks_draws_the_picture_it_draws_over_the_whole_window()
+    {
+        using var display = VirtualDisplay.Start(out var whyNot);
+        Skip.If(display is null, whyNot);
+
+        var world = TestWorlds.Create();
+        world.SpawnCamera(new Vector3(0, 0, 10), background: new Rgba(0.1f, 0.1f, 0.15f));
+        // Lit pieces at odd angles, a dark one on a dark background (edges under the brightness
+        // floor), a bright one (edges judged by their share of the brightest), and pieces cut by the
+        // window's sides; the window is no whole number of blocks either way.
+        var random = new Random(7);
+        for (var i = 0; i < 14; i++)
+        {
+            var shade = i == 0 ? new Rgba(0.16f, 0.16f, 0.2f) : i == 1 ? new Rgba(1f, 1f, 0.95f) : new Rgba((float)random.NextDouble(), (float)random.NextDouble(), (float)random.NextDouble());
+            var shape = i % 3 == 0 ? PrimitiveShape.Sphere : PrimitiveShape.Box;
+            var piece = Spawn(world, shape, new Vector3(random.NextSingle() * 8 - 4, random.NextSingle() * 8 - 4, random.NextSingle() * 2 - 1),
+                new Vector3(0.4f + random.NextSingle() * 1.5f, 0.3f + random.NextSingle(), 0.5f), new Material(shade));
+            piece.Transform.LocalEulerAngles = new Vector3(random.NextSingle() * 60, random.NextSingle() * 60, random.NextSingle() * 90);
+        }
+
+        Raylib_cs.Image marked = default, whole = default;
+        (int Blocks, int OfBlocks, int Rectangles) coverage = default;
+        var host = new WindowHost(world, new WindowHostOptions
+        {
+            Width = 301,
+            Height = 257,
+            UseWindowInput = false,
+            Antialiasing = Antialiasing.EdgePass,
+            FrameDrawn = h =>
+            {
+                if (h.FrameCount < 3) return;
+                Rlgl.DrawRenderBatchActive();
+                if (!h.Renderer.EdgePassOverEveryBlock)
+                {
+                    marked = Raylib.LoadImageFromScreen();
+                    coverage = h.Renderer.EdgeCoverage;
+                    h.Renderer.EdgePassOverEveryBlock = true;
+                    return;
+                }
+                whole = Raylib.LoadImageFromScreen();
+                h.Close();
+            },
+        });
+
+        host.Run();
+
+        Assert.Empty(world.Faults);
+        var differing = 0;
+        var first = "";
+        for (var y = 0; y < marked.Height; y++)
+        {
+            for (var x = 0; x < marked.Width; x++)
+            {
+                var a = Raylib.GetImageColor(marked, x, y);
+                var b = Raylib.GetImageColor(whole, x, y);
+                if (a.R == b.R && a.G == b.G && a.B == b.B) continue;
+                if (differing++ == 0) first = $"({x}, {y}): {a} against {b}";
+            }
+        }
+        Raylib.UnloadImage(marked);
+        Raylib.UnloadImage(whole);
+        Assert.True(differing == 0, $"{differing} pixels differ, the first at {first}");
+        // And the marks did leave most of the window to the plain copy.
+        Assert.InRange(coverage.Blocks, 1, coverage.OfBlocks / 2);
+        Assert.Equal(76 * 65, coverage.OfBlocks);
+    }
+
+    [SkippableFact]
     public void Round_shapes_are_drawn_as_finely_as_the_width_they_show_at_needs()
     {
         using var display = VirtualDisplay.Start(out var whyNot);
