@@ -120,32 +120,26 @@ public class PrimitiveGeometryTests
     }
 
     [Theory]
-    [InlineData(PrimitiveShape.Sphere)]
-    [InlineData(PrimitiveShape.Capsule)]
-    [InlineData(PrimitiveShape.Cylinder)]
-    [InlineData(PrimitiveShape.Cone)]
-    public void Coarser_details_of_a_round_shape_have_fewer_triangles(PrimitiveShape shape)
+    [InlineData(PrimitiveShape.Sphere, true)]
+    [InlineData(PrimitiveShape.Capsule, true)]
+    [InlineData(PrimitiveShape.Cylinder, true)]
+    [InlineData(PrimitiveShape.Cone, true)]
+    [InlineData(PrimitiveShape.Box, false)]
+    [InlineData(PrimitiveShape.Plane, false)]
+    [InlineData(PrimitiveShape.Quad, false)]
+    public void Round_shapes_lose_triangles_as_the_detail_coarsens_and_flat_ones_stay_the_same(PrimitiveShape shape, bool round)
     {
+        var details = Enum.GetValues<MeshDetail>();
         var full = PrimitiveGeometry.Build(shape, MeshDetail.Full);
-        var medium = PrimitiveGeometry.Build(shape, MeshDetail.Medium);
-        var low = PrimitiveGeometry.Build(shape, MeshDetail.Low);
-
-        Assert.True(full.TriangleCount > medium.TriangleCount && medium.TriangleCount > low.TriangleCount,
-            $"{shape}: {full.TriangleCount}, {medium.TriangleCount}, {low.TriangleCount}");
-        Assert.Equal(MeshDetail.Low, low.Detail);
-    }
-
-    [Theory]
-    [InlineData(PrimitiveShape.Box)]
-    [InlineData(PrimitiveShape.Plane)]
-    [InlineData(PrimitiveShape.Quad)]
-    public void Flat_shapes_are_the_same_at_every_detail(PrimitiveShape shape)
-    {
-        var full = PrimitiveGeometry.Build(shape, MeshDetail.Full);
-        var low = PrimitiveGeometry.Build(shape, MeshDetail.Low);
-
-        Assert.Equal(full.Positions, low.Positions);
-        Assert.Equal(MeshDetail.Full, low.Detail);
+        var previous = full;
+        foreach (var detail in details.Skip(1))
+        {
+            var built = PrimitiveGeometry.Build(shape, detail);
+            if (round) Assert.True(built.TriangleCount < previous.TriangleCount, $"{shape}: {built.TriangleCount} triangles at {detail}, {previous.TriangleCount} a step finer");
+            else Assert.Equal(full.Positions, built.Positions);
+            Assert.Equal(round ? detail : MeshDetail.Full, built.Detail);
+            previous = built;
+        }
     }
 
     [Fact]
