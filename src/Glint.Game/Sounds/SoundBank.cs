@@ -10,6 +10,8 @@ namespace Glint.Game.Sounds;
 /// </summary>
 public sealed class SoundBank
 {
+    private const int BuildWorkers = 2;
+
     private readonly AudioClip[] _all;
 
     /// <summary>Synthesises every clip now.</summary>
@@ -17,7 +19,7 @@ public sealed class SoundBank
     {
         var watch = Stopwatch.StartNew();
         var recipes = new List<Func<AudioClip>>();
-        // Each recipe is pure and seeded, so they can run on all cores and still give the same clips.
+        // Each recipe is pure and seeded, so they can run side by side and still give the same clips.
         int Slot(Func<AudioClip> make) { recipes.Add(make); return recipes.Count - 1; }
         int[] Slots(int count, Func<int, AudioClip> make)
         {
@@ -60,7 +62,11 @@ public sealed class SoundBank
         var portal = Slot(SoundRecipes.PortalWhoosh);
 
         var clips = new AudioClip[recipes.Count];
-        Parallel.For(0, recipes.Count, n => clips[n] = recipes[n]());
+        // Two workers, not every core: each thread the pool starts for this keeps its stack and its own
+        // native heap arena for the rest of the run (0.7 MiB resident over fifteen workers), and the
+        // bank is still done well before the window is open (60 to 130 ms on one or two cores, against
+        // 40 to 80 ms on fifteen).
+        Parallel.For(0, recipes.Count, new ParallelOptions { MaxDegreeOfParallelism = BuildWorkers }, n => clips[n] = recipes[n]());
         _all = clips;
 
         Shoot = Pick(clips, shoot);
