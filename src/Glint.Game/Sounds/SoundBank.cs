@@ -10,8 +10,6 @@ namespace Glint.Game.Sounds;
 /// </summary>
 public sealed class SoundBank
 {
-    private const int BuildWorkers = 2;
-
     private readonly AudioClip[] _all;
 
     /// <summary>Synthesises every clip now.</summary>
@@ -65,8 +63,16 @@ public sealed class SoundBank
         // Two workers, not every core: each thread the pool starts for this keeps its stack and its own
         // native heap arena for the rest of the run (0.7 MiB resident over fifteen workers), and the
         // bank is still done well before the window is open (60 to 130 ms on one or two cores, against
-        // 40 to 80 ms on fifteen).
-        Parallel.For(0, recipes.Count, new ParallelOptions { MaxDegreeOfParallelism = BuildWorkers }, n => clips[n] = recipes[n]());
+        // 40 to 80 ms on fifteen). This thread and one from the pool take the recipes by turns; a plain
+        // task rather than Parallel.For, whose library is otherwise never loaded.
+        var next = -1;
+        void Work()
+        {
+            for (int n; (n = Interlocked.Increment(ref next)) < recipes.Count;) clips[n] = recipes[n]();
+        }
+        var helper = Task.Run(Work);
+        Work();
+        helper.GetAwaiter().GetResult();
         _all = clips;
 
         Shoot = Pick(clips, shoot);
