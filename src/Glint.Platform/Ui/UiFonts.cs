@@ -1,6 +1,5 @@
 using Glint.Platform.Diagnostics;
 using Glint.Platform.Resources;
-using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Glint.Platform.Ui;
@@ -134,7 +133,7 @@ public static class UiFonts
         }
         var image = new Image { Data = coverage, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
         // Without the swizzle that reads coverage as white, the atlas is white with the coverage as alpha.
-        if (GlFunctions() is null) WhiteWithCoverageAsAlpha(ref image);
+        if (!CoverageTexture.CanSwizzle) CoverageTexture.WhiteWithCoverageAsAlpha(ref image);
         // Text is drawn well below the size it is rasterised at, so trilinear filtering needs every level.
         Raylib.ImageMipmaps(&image);
         return new Atlas((nint)glyphs, (nint)recs, codepoints.Length, image);
@@ -203,57 +202,6 @@ public static class UiFonts
     /// <summary>The atlas's height is rounded up to this, so its first levels are exact halves.</summary>
     internal const int AtlasHeightStep = 128;
 
-    /// <summary>
-    /// The fallback when the atlas cannot be read through a swizzle: grey and alpha, the grey always
-    /// white and the coverage as alpha, as raylib's own loader makes it.
-    /// </summary>
-    private static unsafe void WhiteWithCoverageAsAlpha(ref Image image)
-    {
-        var count = image.Width * image.Height;
-        var coverage = (byte*)image.Data;
-        var grayAlpha = (byte*)Raylib.MemAlloc((uint)(2 * count));
-        for (var i = 0; i < count; i++)
-        {
-            grayAlpha[2 * i] = 255;
-            grayAlpha[2 * i + 1] = coverage[i];
-        }
-        Raylib.MemFree(coverage);
-        image.Data = grayAlpha;
-        image.Format = PixelFormat.UncompressedGrayAlpha;
-    }
-
-    // GL_TEXTURE_2D, GL_TEXTURE_SWIZZLE_RGBA, GL_ONE, GL_RED.
-    private const int GlTexture2D = 0x0DE1;
-    private const int GlTextureSwizzleRgba = 0x8E46;
-    private const int GlOne = 1;
-    private const int GlRed = 0x1903;
-
-    /// <summary>
-    /// The GL calls a one-channel atlas needs, from raylib's GL loader's exported function pointers
-    /// (raylib uploads a grey image to read as grey and opaque, and has no call for the swizzle); null
-    /// when the library does not export them, and the atlas then stays grey and alpha.
-    /// </summary>
-    private static unsafe (nint Bind, nint Parameter)? GlFunctions()
-    {
-        if (!NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out var library)) return null;
-        if (!NativeLibrary.TryGetExport(library, "glad_glBindTexture", out var bind) ||
-            !NativeLibrary.TryGetExport(library, "glad_glTexParameteriv", out var parameter)) return null;
-        return (bind, parameter);
-    }
-
-    /// <summary>Makes a one-channel atlas sample as white with its channel as alpha.</summary>
-    private static unsafe void ReadAsCoverage(uint texture)
-    {
-        if (GlFunctions() is not { } slots) return;
-        var (bindSlot, parameterSlot) = slots;
-        // The pointers are filled in when the window's context is made, that is before any upload.
-        var bind = *(delegate* unmanaged<int, uint, void>*)bindSlot;
-        var parameter = *(delegate* unmanaged<int, int, int*, void>*)parameterSlot;
-        var swizzle = stackalloc int[] { GlOne, GlOne, GlOne, GlRed };
-        bind(GlTexture2D, texture);
-        parameter(GlTexture2D, GlTextureSwizzleRgba, swizzle);
-        bind(GlTexture2D, 0);
-    }
 
     private static unsafe Font Upload(Atlas atlas)
     {
@@ -266,7 +214,7 @@ public static class UiFonts
             Recs = (Rectangle*)atlas.Recs,
             Texture = Raylib.LoadTextureFromImage(atlas.Image),
         };
-        if (atlas.Image.Format == PixelFormat.UncompressedGrayscale) ReadAsCoverage(font.Texture.Id);
+        if (atlas.Image.Format == PixelFormat.UncompressedGrayscale) CoverageTexture.ReadAsCoverage(font.Texture.Id);
         Raylib.UnloadImage(atlas.Image);
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
         return font;
