@@ -37,7 +37,15 @@ public static class GlintGame
     /// Starts synthesising the sound clips on another thread; <see cref="SoundBank"/> then waits for
     /// that work instead of doing it again. A desktop start calls this first thing.
     /// </summary>
-    public static void PrepareSounds() => ThreadPool.QueueUserWorkItem(_ => _ = Sounds.Value);
+    public static void PrepareSounds() => ThreadPool.QueueUserWorkItem(_ =>
+    {
+        _ = Sounds.Value;
+        // The clips were made in float buffers (6 MiB, all in the large-object heap) and are kept as
+        // 16-bit; the floats are garbage now, and nothing at the start ever collects that heap, so
+        // they stayed resident for the whole run. One collection that hands freed memory back to the
+        // system, here on the pool thread while the window opens: 4 MiB less resident in a level.
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+    });
 
     /// <summary>The game's sound clips; synthesised once per process.</summary>
     public static SoundBank SoundBank => Sounds.Value;

@@ -25,7 +25,17 @@ public static class GameScenes
     ];
 
     /// <summary>The scenes as the command line lists them: "0 main menu, 1 level, ...".</summary>
-    public static string Listing => string.Join(", ", All.Select(s => $"{s.Index} {s.Name}"));
+    public static string Listing
+    {
+        get
+        {
+            // A plain loop: the program builds this text at every start, and it would be the only
+            // thing there to load the query library.
+            var parts = new string[All.Count];
+            for (var i = 0; i < parts.Length; i++) parts[i] = $"{All[i].Index} {All[i].Name}";
+            return string.Join(", ", parts);
+        }
+    }
 
     /// <summary>Registers every scene's builder in <paramref name="world"/>.</summary>
     public static void RegisterAll(World world)

@@ -38,14 +38,15 @@ internal static class TutorialTracks
         var buf = Synth.Buffer(length);
         foreach (var (clip, at, gain) in cues)
         {
-            var samples = clip.Samples;
+            var samples = clip.Pcm;
             var step = (double)clip.SampleRate / Synth.Rate;
             var first = (int)(at * Synth.Rate);
+            var scale = gain / AudioClip.FullScale;
             for (var n = first; n < buf.Length; n++)
             {
                 var source = (int)((n - first) * step);
                 if (source >= samples.Length) break;
-                buf[n] += samples[source] * gain;
+                buf[n] += samples[source] * scale;
             }
         }
         // Whatever runs past the end of the take is cut, with a short fade so the loop does not click.

@@ -168,13 +168,13 @@ public sealed class RaylibAudioBackend : IAudioBackend
 
         private static unsafe Sound Upload(AudioClip clip)
         {
-            fixed (float* data = clip.RawSamples)
+            fixed (short* data = clip.RawPcm)
             {
                 var wave = new Wave
                 {
                     SampleCount = (uint)clip.SampleCount,
                     SampleRate = (uint)clip.SampleRate,
-                    SampleSize = 32,
+                    SampleSize = 16,
                     Channels = 1,
                     Data = data,
                 };

@@ -1,6 +1,5 @@
 using System.Globalization;
 using Glint.Platform.Diagnostics;
-using Microsoft.Data.Sqlite;
 
 namespace Glint.Platform.Storage;
 
@@ -32,10 +31,8 @@ public sealed class SqliteProgressStore : IProgressStore, IDisposable
     private readonly string _path;
     private readonly TimeProvider _time;
     private readonly ProgressValues _values = new();
-    private SqliteConnection? _connection;
-    private SqliteCommand? _upsert;
-    private SqliteParameter? _keyParameter;
-    private SqliteParameter? _valueParameter;
+    private SqliteFile? _connection;
+    private SqliteFile.Statement? _upsert;
 
     // Null while saves may go to the file. Set when the file could neither be used nor moved aside:
     // writing into a file we could not read might destroy what is left of the player's progress.
@@ -102,8 +99,8 @@ public sealed class SqliteProgressStore : IProgressStore, IDisposable
     /// </summary>
     internal Action<int>? AfterRowWritten { get; set; }
 
-    /// <summary>The open connection, for tests that provoke faults inside SQLite itself.</summary>
-    internal SqliteConnection? Connection => _connection;
+    /// <summary>The open database, for tests that provoke faults inside SQLite itself.</summary>
+    internal SqliteFile? Connection => _connection;
 
     /// <inheritdoc />
     public bool HasKey(string key) => _values.HasKey(key);
@@ -152,20 +149,21 @@ public sealed class SqliteProgressStore : IProgressStore, IDisposable
 
             if (_unreadKeys.Count > 0 && OverwritesUnreadValue()) CopyAside();
             var connection = EnsureConnection();
-            using var transaction = connection.BeginTransaction();
+            // A failure before the commit leaves the transaction open; dropping the connection below
+            // rolls it back.
+            connection.Execute("BEGIN");
             var upsert = _upsert!;
-            upsert.Transaction = transaction;
             var written = 0;
             foreach (var key in _values.Pending)
             {
-                _keyParameter!.Value = key;
-                _valueParameter!.Value = _values.Get(key);
-                upsert.ExecuteNonQuery();
+                upsert.Bind(1, key);
+                upsert.Bind(2, _values.Get(key));
+                upsert.Run();
                 written++;
                 AfterRowWritten?.Invoke(written);
             }
 
-            transaction.Commit();
+            connection.Execute("COMMIT");
             _values.MarkSaved();
             SetProblem(null);
             if (_remaking)
@@ -236,9 +234,9 @@ public sealed class SqliteProgressStore : IProgressStore, IDisposable
         {
             UnauthorizedAccessException => $"the folder {folder} cannot be written (permission denied)",
             IOException when !Directory.Exists(folder) => $"the folder {folder} is gone and cannot be made again ({ex.Message.TrimEnd('.')})",
-            SqliteException { SqliteErrorCode: SqliteReadOnly } => ReadOnlyProblem,
-            SqliteException { SqliteErrorCode: SqliteCantOpen } => $"{_path} cannot be created or opened (the folder {folder} is missing or not writable)",
-            SqliteException { SqliteErrorCode: SqliteFull } => $"the disk holding {folder} is full",
+            SqliteFault { Code: SqliteReadOnly } => ReadOnlyProblem,
+            SqliteFault { Code: SqliteCantOpen } => $"{_path} cannot be created or opened (the folder {folder} is missing or not writable)",
+            SqliteFault { Code: SqliteFull } => $"the disk holding {folder} is full",
             _ => $"{_path} cannot be written: {ex.Message}",
         };
     }
@@ -296,11 +294,11 @@ public sealed class SqliteProgressStore : IProgressStore, IDisposable
                 Configure(_connection!);
                 PrepareUpsert(_connection!);
                 // SQLite opens a file it may not write read-only, without a word until the first save.
-                if (SQLitePCL.raw.sqlite3_db_readonly(_connection!.Handle, "main") == 1) SetProblem(ReadOnlyProblem);
+                if (_connection!.IsReadOnly) SetProblem(ReadOnlyProblem);
                 return;
             }
         }
-        catch (SqliteException ex) when (MeansUnreadable(ex))
+        catch (SqliteFault ex) when (MeansUnreadable(ex))
         {
             // Damage found while reading rows: nothing read so far is carried over (see Inspect).
             salvaged.Clear();
@@ -340,22 +338,16 @@ public sealed class SqliteProgressStore : IProgressStore, IDisposable
     /// a damaged one gives none, because half of a save (a level won without the one before it)
     /// is worse than a clean start with the old file kept for repair.
     /// </summary>
-    private string? Inspect(SqliteConnection connection, List<KeyValuePair<string, int>> rows)
+    private string? Inspect(SqliteFile connection, List<KeyValuePair<string, int>> rows)
     {
         // A truncated or damaged file either throws "malformed" here or lists its faults.
-        using (var check = connection.CreateCommand())
-        {
-            check.CommandText = "PRAGMA quick_check";
-            var verdict = check.ExecuteScalar() as string;
-            if (!string.Equals(verdict, "ok", StringComparison.Ordinal)) return $"damaged database: {verdict}";
-        }
+        var verdict = connection.Text("PRAGMA quick_check");
+        if (!string.Equals(verdict, "ok", StringComparison.Ordinal)) return $"damaged database: {verdict}";
 
         var shape = TableShape(connection);
         if (shape == Shape.Absent)
         {
-            using var create = connection.CreateCommand();
-            create.CommandText = CreateTableSql;
-            create.ExecuteNonQuery();
+            connection.Execute(CreateTableSql);
             return null;
         }
 
@@ -373,30 +365,22 @@ public sealed class SqliteProgressStore : IProgressStore, IDisposable
         NoKeyOrValue,
     }
 
-    private static Shape TableShape(SqliteConnection connection)
+    private static Shape TableShape(SqliteFile connection)
     {
-        string? kind;
-        using (var master = connection.CreateCommand())
-        {
-            master.CommandText = "SELECT type FROM sqlite_master WHERE name = 'progress'";
-            kind = master.ExecuteScalar() as string;
-        }
-
+        var kind = connection.Text("SELECT type FROM sqlite_master WHERE name = 'progress'");
         if (kind is null) return Shape.Absent;
 
         var columns = 0;
         bool hasKey = false, hasValue = false, exactKey = false, exactValue = false;
-        using (var info = connection.CreateCommand())
+        using (var info = connection.Prepare("PRAGMA table_info(progress)"))
         {
-            info.CommandText = "PRAGMA table_info(progress)";
-            using var reader = info.ExecuteReader();
-            while (reader.Read())
+            while (info.Step())
             {
                 columns++;
-                var name = reader.GetString(1);
-                var type = reader.IsDBNull(2) ? "" : reader.GetString(2);
-                var notNull = reader.GetInt64(3) != 0;
-                var primaryKey = reader.GetInt64(5);
+                var name = info.Text(1);
+                var type = info.IsNull(2) ? "" : info.Text(2);
+                var notNull = info.Integer(3) != 0;
+                var primaryKey = info.Integer(5);
                 if (string.Equals(name, "key", StringComparison.OrdinalIgnoreCase))
                 {
                     hasKey = true;
@@ -415,18 +399,16 @@ public sealed class SqliteProgressStore : IProgressStore, IDisposable
     }
 
     /// <summary>Reads every usable row; a row whose key is not text or whose value is not a 32-bit integer is logged and skipped.</summary>
-    private void ReadRows(SqliteConnection connection, List<KeyValuePair<string, int>> rows)
+    private void ReadRows(SqliteFile connection, List<KeyValuePair<string, int>> rows)
     {
-        using var select = connection.CreateCommand();
-        select.CommandText = "SELECT \"key\", \"value\", typeof(\"key\"), typeof(\"value\") FROM progress";
-        using var reader = select.ExecuteReader();
+        using var select = connection.Prepare("SELECT \"key\", \"value\", typeof(\"key\"), typeof(\"value\") FROM progress");
         var faults = 0;
-        while (reader.Read())
+        while (select.Step())
         {
-            var keyType = reader.GetString(2);
-            var valueType = reader.GetString(3);
+            var keyType = select.Text(2);
+            var valueType = select.Text(3);
             string? fault = null;
-            string key = keyType == "text" ? reader.GetString(0) : $"<{keyType} key>";
+            string key = keyType == "text" ? select.Text(0) : $"<{keyType} key>";
             if (keyType != "text")
             {
                 fault = "its key is not text";
@@ -437,7 +419,7 @@ public sealed class SqliteProgressStore : IProgressStore, IDisposable
             }
             else
             {
-                var value = reader.GetInt64(1);
+                var value = select.Integer(1);
                 if (value is < int.MinValue or > int.MaxValue) fault = $"its value {value.ToString(CultureInfo.InvariantCulture)} is outside the 32-bit range";
                 else rows.Add(new KeyValuePair<string, int>(key, (int)value));
             }
@@ -524,12 +506,7 @@ public sealed class SqliteProgressStore : IProgressStore, IDisposable
         {
             _connection = OpenConnection();
             Configure(_connection);
-            using (var create = _connection.CreateCommand())
-            {
-                create.CommandText = CreateTableSql;
-                create.ExecuteNonQuery();
-            }
-
+            _connection.Execute(CreateTableSql);
             PrepareUpsert(_connection);
         }
         catch (Exception ex)
@@ -545,7 +522,7 @@ public sealed class SqliteProgressStore : IProgressStore, IDisposable
         Save();
     }
 
-    private SqliteConnection EnsureConnection()
+    private SqliteFile EnsureConnection()
     {
         if (_connection is not null) return _connection;
         var folder = Path.GetDirectoryName(_path);
@@ -554,13 +531,9 @@ public sealed class SqliteProgressStore : IProgressStore, IDisposable
         try
         {
             Configure(connection);
-            using (var create = connection.CreateCommand())
-            {
-                // The file was checked at open; this only brings back a table for a file that
-                // vanished meanwhile, so that the save lands somewhere rather than failing forever.
-                create.CommandText = CreateTableSql;
-                create.ExecuteNonQuery();
-            }
+            // The file was checked at open; this only brings back a table for a file that vanished
+            // meanwhile, so that the save lands somewhere rather than failing forever.
+            connection.Execute(CreateTableSql);
 
             _connection = connection;
             PrepareUpsert(connection);
@@ -574,52 +547,34 @@ public sealed class SqliteProgressStore : IProgressStore, IDisposable
         }
     }
 
-    private SqliteConnection OpenConnection()
-    {
-        var builder = new SqliteConnectionStringBuilder
-        {
-            DataSource = _path,
-            Mode = SqliteOpenMode.ReadWriteCreate,
-            // Without pooling, disposing really closes the file, so it can be reopened or moved.
-            Pooling = false,
-            // A lock held by another process must not freeze the game for the default 30 s.
-            DefaultTimeout = 2,
-        };
-        var connection = new SqliteConnection(builder.ToString());
-        connection.Open();
-        return connection;
-    }
+    // A lock held by another process must not freeze the game; two seconds, then the save fails and
+    // the next one tries again.
+    private const int BusyMilliseconds = 2000;
 
-    private static void Configure(SqliteConnection connection)
-    {
-        using var pragma = connection.CreateCommand();
-        pragma.CommandText = "PRAGMA journal_mode = DELETE; PRAGMA synchronous = FULL;";
-        pragma.ExecuteNonQuery();
-    }
+    private SqliteFile OpenConnection() => SqliteFile.Open(_path, BusyMilliseconds);
 
-    private void PrepareUpsert(SqliteConnection connection)
+    private static void Configure(SqliteFile connection) =>
+        connection.Execute("PRAGMA journal_mode = DELETE; PRAGMA synchronous = FULL;");
+
+    private void PrepareUpsert(SqliteFile connection)
     {
-        var upsert = connection.CreateCommand();
-        upsert.CommandText =
-            "INSERT INTO progress(\"key\", \"value\") VALUES ($key, $value) " +
-            "ON CONFLICT(\"key\") DO UPDATE SET \"value\" = excluded.\"value\"";
-        _keyParameter = upsert.Parameters.Add("$key", SqliteType.Text);
-        _valueParameter = upsert.Parameters.Add("$value", SqliteType.Integer);
-        _upsert = upsert;
+        // Parameters 1 and 2: the key, the value.
+        _upsert = connection.Prepare(
+            "INSERT INTO progress(\"key\", \"value\") VALUES (?1, ?2) " +
+            "ON CONFLICT(\"key\") DO UPDATE SET \"value\" = excluded.\"value\"");
     }
 
     private void DropConnection()
     {
+        // The statement goes first: a database closed under a live statement stays open until it is.
         _upsert?.Dispose();
         _upsert = null;
-        _keyParameter = null;
-        _valueParameter = null;
         _connection?.Dispose();
         _connection = null;
     }
 
-    private static bool MeansUnreadable(SqliteException ex) =>
-        ex.SqliteErrorCode is SqliteCorrupt or SqliteNotADatabase or SqliteFormat;
+    private static bool MeansUnreadable(SqliteFault ex) =>
+        ex.Code is SqliteCorrupt or SqliteNotADatabase or SqliteFormat;
 
     private const int SqliteReadOnly = 8;
     private const int SqliteCorrupt = 11;

@@ -1,6 +1,5 @@
 using Glint.Platform.Diagnostics;
 using Glint.Platform.Resources;
-using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Glint.Platform.Ui;
@@ -86,8 +85,9 @@ public static class UiFonts
     private readonly record struct Atlas(nint Glyphs, nint Recs, int GlyphCount, Image Image);
 
     /// <summary>
-    /// What raylib's own font loader does before its upload, plus the atlas's reduced levels made here
-    /// rather than by the driver, which on a software renderer takes longer than the rasterising does.
+    /// What raylib's own font loader does before its upload, with a tighter atlas (see <see cref="Pack"/>)
+    /// kept one byte a pixel, and its reduced levels made here rather than by the driver, which on a
+    /// software renderer takes longer than the rasterising does.
     /// </summary>
     private static unsafe Atlas? Rasterise(string file, int[] codepoints)
     {
@@ -107,71 +107,101 @@ public static class UiFonts
             glyphs = Raylib.LoadFontData(bytes, data.Length, LoadSize, points, codepoints.Length, FontType.Default);
         }
         if (glyphs == null) return null;
-        Rectangle* recs = null;
-        var image = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, LoadSize, GlyphPadding, 0);
-        // The glyphs' own bitmaps are in the atlas now; drawing and measuring text read only the atlas,
-        // the rectangles and the advances, so the copies are freed instead of kept for the font's life.
+        var sizes = new (int Width, int Height)[codepoints.Length];
+        for (var i = 0; i < sizes.Length; i++) sizes[i] = (glyphs[i].Image.Width, glyphs[i].Image.Height);
+        var (width, height, places) = Pack(sizes, GlyphPadding);
+        var coverage = (byte*)Raylib.MemAlloc((uint)(width * height));
+        var recs = (Rectangle*)Raylib.MemAlloc((uint)(sizeof(Rectangle) * codepoints.Length));
         for (var i = 0; i < codepoints.Length; i++)
         {
-            Raylib.UnloadImage(glyphs[i].Image);
+            var glyph = glyphs[i].Image;
+            var (x, y) = places[i];
+            // Raylib's loader gives every glyph one byte a pixel, its coverage.
+            if (glyph.Format == PixelFormat.UncompressedGrayscale && glyph.Data != null)
+            {
+                for (var row = 0; row < glyph.Height; row++)
+                {
+                    new ReadOnlySpan<byte>((byte*)glyph.Data + row * glyph.Width, glyph.Width)
+                        .CopyTo(new Span<byte>(coverage + (y + row) * width + x, glyph.Width));
+                }
+            }
+            recs[i] = new Rectangle(x, y, glyph.Width, glyph.Height);
+            // Drawing and measuring text read only the atlas, the rectangles and the advances, so the
+            // glyphs' own bitmaps are freed instead of kept for the font's life.
+            Raylib.UnloadImage(glyph);
             glyphs[i].Image = default;
         }
-        if (GlFunctions() is not null) KeepCoverageOnly(ref image);
+        var image = new Image { Data = coverage, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
+        // Without the swizzle that reads coverage as white, the atlas is white with the coverage as alpha.
+        if (!CoverageTexture.CanSwizzle) CoverageTexture.WhiteWithCoverageAsAlpha(ref image);
         // Text is drawn well below the size it is rasterised at, so trilinear filtering needs every level.
         Raylib.ImageMipmaps(&image);
         return new Atlas((nint)glyphs, (nint)recs, codepoints.Length, image);
     }
 
     /// <summary>
-    /// Raylib's atlas is grey and alpha with the grey always white; only the alpha (the glyphs' coverage)
-    /// is kept, one byte a pixel, and the upload below reads it back as white with that alpha. The driver
-    /// of a software renderer holds a texture in main memory, so this halves what the atlas keeps resident
-    /// (a 2048 x 2048 atlas with its levels: 10.7 MiB down to 5.3 MiB) and changes no pixel drawn.
+    /// Places glyphs of the given sizes in an atlas, each with <paramref name="padding"/> pixels of
+    /// nothing on every side (text is drawn from each glyph's rectangle widened by the padding, so no
+    /// neighbour may reach into it). Glyphs go tallest first onto shelves across the atlas: raylib's own
+    /// packer gives every glyph a row as tall as the font's size and then rounds the atlas up to a
+    /// square, which for this font's 203 glyphs at 128 px took 2048 x 2048 pixels where 2048 x 768 hold
+    /// them, 5.3 MiB resident with its levels against 2 MiB.
     /// </summary>
-    private static unsafe void KeepCoverageOnly(ref Image image)
+    /// <returns>The atlas's size (a power of two wide, a multiple of <see cref="AtlasHeightStep"/> tall)
+    /// and each glyph's top-left corner, in the order given.</returns>
+    internal static (int Width, int Height, (int X, int Y)[] Places) Pack(ReadOnlySpan<(int Width, int Height)> sizes, int padding)
     {
-        if (image.Format != PixelFormat.UncompressedGrayAlpha || image.Mipmaps != 1) return;
-        var count = image.Width * image.Height;
-        var grayAlpha = (byte*)image.Data;
-        var alpha = (byte*)Raylib.MemAlloc((uint)count);
-        for (var i = 0; i < count; i++) alpha[i] = grayAlpha[2 * i + 1];
-        Raylib.MemFree(grayAlpha);
-        image.Data = alpha;
-        image.Format = PixelFormat.UncompressedGrayscale;
+        var order = new int[sizes.Length];
+        for (var i = 0; i < order.Length; i++) order[i] = i;
+        // Tallest first, ties in the order given, so the same font always packs the same way.
+        var keys = new long[sizes.Length];
+        for (var i = 0; i < keys.Length; i++) keys[i] = -(long)sizes[i].Height * sizes.Length + i;
+        Array.Sort(keys, order);
+
+        var widest = 0;
+        foreach (var size in sizes) widest = Math.Max(widest, size.Width);
+        var places = new (int X, int Y)[sizes.Length];
+        // The narrowest power of two that holds the shelves within a square; each step down the mip
+        // chain then halves both sides.
+        for (var width = AtlasMinimumWidth; ; width *= 2)
+        {
+            if (width < widest + 2 * padding) continue;
+            var used = Shelve(sizes, order, padding, width, places);
+            if (used <= width || width >= AtlasMaximumWidth)
+            {
+                var height = (used + AtlasHeightStep - 1) / AtlasHeightStep * AtlasHeightStep;
+                return (width, Math.Max(height, AtlasHeightStep), places);
+            }
+        }
     }
 
-    // GL_TEXTURE_2D, GL_TEXTURE_SWIZZLE_RGBA, GL_ONE, GL_RED.
-    private const int GlTexture2D = 0x0DE1;
-    private const int GlTextureSwizzleRgba = 0x8E46;
-    private const int GlOne = 1;
-    private const int GlRed = 0x1903;
-
-    /// <summary>
-    /// The GL calls a one-channel atlas needs, from raylib's GL loader's exported function pointers
-    /// (raylib uploads a grey image to read as grey and opaque, and has no call for the swizzle); null
-    /// when the library does not export them, and the atlas then stays grey and alpha.
-    /// </summary>
-    private static unsafe (nint Bind, nint Parameter)? GlFunctions()
+    // Shelves are filled left to right; a glyph that does not fit opens the next shelf below the
+    // tallest glyph of the current one. Returns the height used, padding included.
+    private static int Shelve(ReadOnlySpan<(int Width, int Height)> sizes, int[] order, int padding, int width, (int X, int Y)[] places)
     {
-        if (!NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out var library)) return null;
-        if (!NativeLibrary.TryGetExport(library, "glad_glBindTexture", out var bind) ||
-            !NativeLibrary.TryGetExport(library, "glad_glTexParameteriv", out var parameter)) return null;
-        return (bind, parameter);
+        int x = 0, y = 0, shelf = 0;
+        foreach (var i in order)
+        {
+            var (w, h) = sizes[i];
+            if (x + w + 2 * padding > width)
+            {
+                x = 0;
+                y += shelf;
+                shelf = 0;
+            }
+            places[i] = (x + padding, y + padding);
+            x += w + 2 * padding;
+            shelf = Math.Max(shelf, h + 2 * padding);
+        }
+        return y + shelf;
     }
 
-    /// <summary>Makes a one-channel atlas sample as white with its channel as alpha.</summary>
-    private static unsafe void ReadAsCoverage(uint texture)
-    {
-        if (GlFunctions() is not { } slots) return;
-        var (bindSlot, parameterSlot) = slots;
-        // The pointers are filled in when the window's context is made, that is before any upload.
-        var bind = *(delegate* unmanaged<int, uint, void>*)bindSlot;
-        var parameter = *(delegate* unmanaged<int, int, int*, void>*)parameterSlot;
-        var swizzle = stackalloc int[] { GlOne, GlOne, GlOne, GlRed };
-        bind(GlTexture2D, texture);
-        parameter(GlTexture2D, GlTextureSwizzleRgba, swizzle);
-        bind(GlTexture2D, 0);
-    }
+    private const int AtlasMinimumWidth = 64;
+    private const int AtlasMaximumWidth = 8192;
+
+    /// <summary>The atlas's height is rounded up to this, so its first levels are exact halves.</summary>
+    internal const int AtlasHeightStep = 128;
+
 
     private static unsafe Font Upload(Atlas atlas)
     {
@@ -184,7 +214,7 @@ public static class UiFonts
             Recs = (Rectangle*)atlas.Recs,
             Texture = Raylib.LoadTextureFromImage(atlas.Image),
         };
-        if (atlas.Image.Format == PixelFormat.UncompressedGrayscale) ReadAsCoverage(font.Texture.Id);
+        if (atlas.Image.Format == PixelFormat.UncompressedGrayscale) CoverageTexture.ReadAsCoverage(font.Texture.Id);
         Raylib.UnloadImage(atlas.Image);
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
         return font;

@@ -13,6 +13,7 @@ public sealed class UiSprite
     private readonly string? _file;
     private readonly Func<Image>? _build;
     private Texture2D _texture;
+    private bool _coverage;
     private bool _tried;
     private bool _ready;
 
@@ -32,6 +33,13 @@ public sealed class UiSprite
 
     /// <summary>A sprite whose pixels are made in code; <paramref name="build"/> runs once, on first draw.</summary>
     public static UiSprite FromImage(Func<Image> build) => new(null, build ?? throw new ArgumentNullException(nameof(build)));
+
+    /// <summary>
+    /// A sprite of a one-channel image of coverage (<see cref="PixelFormat.UncompressedGrayscale"/>),
+    /// drawn as white with that coverage as alpha and tinted by the image that shows it; it is held one
+    /// byte a pixel where the driver allows (see <see cref="CoverageTexture"/>).
+    /// </summary>
+    public static UiSprite FromCoverage(Func<Image> build) => new(null, build ?? throw new ArgumentNullException(nameof(build))) { _coverage = true };
 
     /// <summary>A sprite around a texture the caller already loaded (and keeps ownership of).</summary>
     public static UiSprite FromTexture(Texture2D texture) => new(null, null) { _texture = texture, _tried = true, _ready = texture.Id != 0 };
@@ -76,12 +84,19 @@ public sealed class UiSprite
         else if (_build is not null)
         {
             var image = _build();
+            var coverage = _coverage && image.Format == PixelFormat.UncompressedGrayscale;
+            if (coverage && !CoverageTexture.CanSwizzle)
+            {
+                CoverageTexture.WhiteWithCoverageAsAlpha(ref image);
+                coverage = false;
+            }
             // Interface sprites are mostly drawn smaller than their pixels; mipmaps keep them from
             // shimmering. A painted one gets its levels from the image functions before the upload: the
             // driver's own reduction costs a software renderer several times as much.
             if (image.Mipmaps <= 1) Raylib.ImageMipmaps(ref image);
             _texture = Raylib.LoadTextureFromImage(image);
             Raylib.UnloadImage(image);
+            if (coverage && _texture.Id != 0) CoverageTexture.ReadAsCoverage(_texture.Id);
         }
         _ready = _texture.Id != 0;
         if (!_ready) return;

@@ -109,9 +109,9 @@ public sealed class TutorialClipTests
         var track = clip.Track(0)!;
         Assert.Equal((int)(clip.Length * track.SampleRate), track.SampleCount);
         var peak = 0f;
-        foreach (var s in track.Samples) peak = MathF.Max(peak, MathF.Abs(s));
+        for (var n = 0; n < track.SampleCount; n++) peak = MathF.Max(peak, MathF.Abs(track.SampleAt(n)));
         Assert.InRange(peak, 0.5f, 1f);
-        Assert.True(MathF.Abs(track.Samples[^1]) < 0.01f, "the track ends quiet, so its loop does not click");
+        Assert.True(MathF.Abs(track.SampleAt(track.SampleCount - 1)) < 0.01f, "the track ends quiet, so its loop does not click");
     }
 
     private sealed class QuietCanvas : IVideoCanvas

@@ -16,7 +16,7 @@ public sealed class SoundBankTests
         for (var n = 0; n < first.All.Count; n++)
         {
             Assert.Equal(first.All[n].Name, second.All[n].Name);
-            Assert.True(first.All[n].Samples.SequenceEqual(second.All[n].Samples), first.All[n].Name);
+            Assert.True(first.All[n].Pcm.SequenceEqual(second.All[n].Pcm), first.All[n].Name);
         }
     }
 
@@ -27,18 +27,14 @@ public sealed class SoundBankTests
         Assert.Equal(bank.All.Count, bank.All.Select(c => c.Name).Distinct().Count());
         foreach (var clip in bank.All)
         {
-            var samples = clip.Samples;
             var peak = 0f;
-            foreach (var x in samples)
-            {
-                Assert.False(float.IsNaN(x) || float.IsInfinity(x), clip.Name);
-                peak = MathF.Max(peak, MathF.Abs(x));
-            }
+            for (var n = 0; n < clip.SampleCount; n++) peak = MathF.Max(peak, MathF.Abs(clip.SampleAt(n)));
             Assert.InRange(peak, 0.2f, 0.95f);
             Assert.InRange(clip.Length, 0.05f, 3f);
-            Assert.True(MathF.Abs(samples[0]) < 0.05f, $"{clip.Name} starts at {samples[0]}");
+            var (first, last) = (clip.SampleAt(0), clip.SampleAt(clip.SampleCount - 1));
+            Assert.True(MathF.Abs(first) < 0.05f, $"{clip.Name} starts at {first}");
             // The loop ends where it starts again, so only its start is near silence.
-            if (clip != bank.PlatformPush) Assert.True(MathF.Abs(samples[^1]) < 0.02f, $"{clip.Name} ends at {samples[^1]}");
+            if (clip != bank.PlatformPush) Assert.True(MathF.Abs(last) < 0.02f, $"{clip.Name} ends at {last}");
         }
     }
 
@@ -46,11 +42,11 @@ public sealed class SoundBankTests
     public void The_platform_rumble_loops_without_a_seam()
     {
         var clip = new SoundBank().PlatformPush;
-        var samples = clip.Samples;
+        var samples = clip.Pcm;
         // Across the seam the step is no larger than steps inside the clip.
-        var largestStep = 0f;
-        for (var n = 1; n < samples.Length; n++) largestStep = MathF.Max(largestStep, MathF.Abs(samples[n] - samples[n - 1]));
-        Assert.True(MathF.Abs(samples[0] - samples[^1]) <= largestStep * 1.01f);
+        var largestStep = 0;
+        for (var n = 1; n < samples.Length; n++) largestStep = Math.Max(largestStep, Math.Abs(samples[n] - samples[n - 1]));
+        Assert.True(Math.Abs(samples[0] - samples[^1]) <= largestStep * 1.01f);
     }
 
     [Fact]
@@ -71,7 +67,7 @@ public sealed class SoundBankTests
             {
                 for (var b = a + 1; b < clips.Count; b++)
                 {
-                    Assert.False(clips[a].Samples.SequenceEqual(clips[b].Samples), $"{name}: variants {a} and {b} are the same");
+                    Assert.False(clips[a].Pcm.SequenceEqual(clips[b].Pcm), $"{name}: variants {a} and {b} are the same");
                 }
             }
         }

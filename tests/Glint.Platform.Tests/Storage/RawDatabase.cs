@@ -55,6 +55,47 @@ internal static class RawDatabase
         transaction.Commit();
     }
 
+    /// <summary>
+    /// Takes the file's write lock, as another program on the save would, and lets it go after
+    /// <paramref name="held"/> (or when disposed, whichever comes first).
+    /// </summary>
+    public static IDisposable HoldWriteLock(string path, TimeSpan held)
+    {
+        var connection = Open(path);
+        using (var begin = connection.CreateCommand())
+        {
+            begin.CommandText = "BEGIN IMMEDIATE";
+            begin.ExecuteNonQuery();
+        }
+
+        return new HeldLock(connection, held);
+    }
+
+    private sealed class HeldLock : IDisposable
+    {
+        private readonly SqliteConnection _connection;
+        private readonly Timer _timer;
+        private int _released;
+
+        public HeldLock(SqliteConnection connection, TimeSpan held)
+        {
+            _connection = connection;
+            _timer = new Timer(_ => Release(), null, held, Timeout.InfiniteTimeSpan);
+        }
+
+        public void Dispose()
+        {
+            _timer.Dispose();
+            Release();
+        }
+
+        // Closing the connection rolls its open transaction back, which lets the lock go.
+        private void Release()
+        {
+            if (Interlocked.Exchange(ref _released, 1) == 0) _connection.Dispose();
+        }
+    }
+
     private static SqliteConnection Open(string path)
     {
         var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Pooling = false }.ToString());

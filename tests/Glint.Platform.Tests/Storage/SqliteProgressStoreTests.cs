@@ -1,7 +1,6 @@
 using Glint.Platform.Diagnostics;
 using Glint.Platform.Storage;
 using Glint.Platform.Tests.Support;
-using Microsoft.Data.Sqlite;
 
 namespace Glint.Platform.Tests.Storage;
 
@@ -69,11 +68,7 @@ public sealed class SqliteProgressStoreTests
 
         // SQLite's own page limit makes it fail exactly as a full disk does (SQLITE_FULL), part way
         // through the inserts of one transaction.
-        using (var limit = store.Connection!.CreateCommand())
-        {
-            limit.CommandText = "PRAGMA max_page_count = " + RawDatabase.Scalar(folder.Database, "PRAGMA page_count");
-            limit.ExecuteNonQuery();
-        }
+        store.Connection!.Execute("PRAGMA max_page_count = " + RawDatabase.Scalar(folder.Database, "PRAGMA page_count"));
 
         store.Set("Coins", 20);
         for (var i = 0; i < 2000; i++) store.Set($"Filler{i}_{new string('f', 60)}", i);
@@ -89,6 +84,36 @@ public sealed class SqliteProgressStoreTests
         store.Save();
         Assert.Equal(0, store.PendingCount);
         Assert.Equal(2001, RawDatabase.Rows(folder.Database).Count);
+    }
+
+    [Theory]
+    [InlineData(300, true)]
+    [InlineData(4000, false)]
+    public void A_save_waits_a_moment_for_a_lock_held_elsewhere_and_then_gives_up_without_losing_anything(int heldMs, bool saved)
+    {
+        using var folder = new StoreTestFolder();
+        using var log = new LogCapture(folder.Root);
+        using var store = new SqliteProgressStore(folder.Database);
+        store.Set("Coins", 10);
+        store.Save();
+
+        store.Set("Coins", 20);
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        using (RawDatabase.HoldWriteLock(folder.Database, TimeSpan.FromMilliseconds(heldMs)))
+        {
+            store.Save();
+        }
+
+        // A brief lock is waited out; a long one fails the save after about two seconds, not at once
+        // and not for the lock's whole length, and the change waits for the next save.
+        Assert.Equal(saved ? 0 : 1, store.PendingCount);
+        if (!saved)
+        {
+            Assert.InRange(watch.Elapsed.TotalSeconds, 1.5, 3.5);
+            store.Save();
+            Assert.Equal(0, store.PendingCount);
+        }
+        Assert.Equal(20L, RawDatabase.Rows(folder.Database)["Coins"]);
     }
 
     public static TheoryData<string> UnreadableFiles => new() { "garbage", "truncated", "header only", "values as text", "no primary key", "no key or value columns" };

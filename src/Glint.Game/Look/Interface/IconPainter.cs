@@ -162,7 +162,7 @@ public static class IconPainter
     private static float Phone(Vector2 p) => MathF.Max(RoundBox(p, Vector2.Zero, new(24, 42), 8), -RoundBox(p, new(0, 2), new(16, 32), 3));
 
     /// <summary>A sprite of one icon: <paramref name="shape"/> is a signed distance in pixels from the centre (y up).</summary>
-    public static UiSprite Sprite(Func<Vector2, float> shape) => UiSprite.FromImage(() => Paint(shape));
+    public static UiSprite Sprite(Func<Vector2, float> shape) => UiSprite.FromCoverage(() => Paint(shape));
 
     /// <summary>Alpha coverage of <paramref name="shape"/> over the icon grid, row by row from the top (testable without a window).</summary>
     public static byte[] Coverage(Func<Vector2, float> shape)
@@ -181,17 +181,11 @@ public static class IconPainter
     private static unsafe Image Paint(Func<Vector2, float> shape)
     {
         var coverage = Coverage(shape);
-        var bytes = Size * Size * 4;
-        // Raylib frees the pixels with its own allocator when the image is unloaded.
-        var data = (byte*)Raylib.MemAlloc((uint)bytes);
-        for (var i = 0; i < coverage.Length; i++)
-        {
-            data[i * 4] = 255;
-            data[i * 4 + 1] = 255;
-            data[i * 4 + 2] = 255;
-            data[i * 4 + 3] = coverage[i];
-        }
-        return new Image { Data = data, Width = Size, Height = Size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        // Raylib frees the pixels with its own allocator when the image is unloaded. One byte a pixel,
+        // the coverage; the sprite reads it as white with that alpha.
+        var data = (byte*)Raylib.MemAlloc((uint)coverage.Length);
+        coverage.CopyTo(new Span<byte>(data, coverage.Length));
+        return new Image { Data = data, Width = Size, Height = Size, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
     }
 
     private static float Min(float a, float b) => MathF.Min(a, b);
