@@ -31,11 +31,7 @@ internal sealed partial class EdgeSmoothing : IDisposable
     /// <summary>Pixels on a side of the blocks the finder marks; edges-find.fs holds the same number.</summary>
     public const int Block = 4;
 
-    // OpenGL's names for the framebuffer binding points, the colour buffer and the pixel layout read back.
-    private const int ReadFramebuffer = 0x8CA8;
-    private const int DrawFramebuffer = 0x8CA9;
-    private const int Framebuffer = 0x8D40;
-    private const int ColorBufferBit = 0x4000;
+    // OpenGL's names for the pixel layout read back.
     private const uint Rgba = 0x1908;
     private const uint UnsignedByte = 0x1401;
     // rlgl's mode for a run of four-cornered shapes.
@@ -109,11 +105,11 @@ internal sealed partial class EdgeSmoothing : IDisposable
 
         if (!OverEveryBlock) FindEdges(texture);
 
-        // The whole scene to the window, pixel for pixel; both count rows from the bottom.
-        Rlgl.BindFramebuffer(ReadFramebuffer, _target.Id);
-        Rlgl.BindFramebuffer(DrawFramebuffer, 0);
-        BlitFramebuffer(0, 0, texture.Width, texture.Height, 0, 0, texture.Width, texture.Height, ColorBufferBit);
-        Rlgl.BindFramebuffer(Framebuffer, 0);
+        // The whole scene to the window through raylib's own shader, which the interface has compiled
+        // already; a framebuffer blit does the same work, but llvmpipe builds the blit's shaders anew at
+        // every launch, 60 ms of the first frame. Targets are stored bottom row first; the negative
+        // height turns the copy the right way up.
+        Raylib.DrawTextureRec(texture, new Rectangle(0, 0, texture.Width, -texture.Height), Vector2.Zero, Color.White);
 
         Raylib.BeginShaderMode(_shader);
         Raylib.SetShaderValue(_shader, _texel, new Vector2(1f / texture.Width, 1f / texture.Height), ShaderUniformDataType.Vec2);
@@ -248,10 +244,6 @@ internal sealed partial class EdgeSmoothing : IDisposable
         Raylib.UnloadShader(_shader);
         Raylib.UnloadShader(_finder);
     }
-
-    // Raylib-cs binds rlBlitFramebuffer without its arguments; the library itself takes these nine.
-    [LibraryImport("raylib", EntryPoint = "rlBlitFramebuffer")]
-    private static partial void BlitFramebuffer(int srcX, int srcY, int srcWidth, int srcHeight, int dstX, int dstY, int dstWidth, int dstHeight, int bufferMask);
 
     // rlgl reads pixels back only into memory it allocates; the marks are read into the pass's own buffer.
     [LibraryImport("libGL.so.1", EntryPoint = "glReadPixels")]
