@@ -79,8 +79,6 @@ internal sealed partial class EdgeSmoothing : IDisposable
             if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
             if (_marks.Id != 0) Raylib.UnloadRenderTexture(_marks);
             _target = Raylib.LoadRenderTexture(width, height);
-            // The edge shader's blend reads between pixels.
-            Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
             var columns = (width + Block - 1) / Block;
             var rows = (height + Block - 1) / Block;
             _marks = Raylib.LoadRenderTexture(columns, rows);
@@ -107,9 +105,13 @@ internal sealed partial class EdgeSmoothing : IDisposable
 
         // The whole scene to the window through raylib's own shader, which the interface has compiled
         // already; a framebuffer blit does the same work, but llvmpipe builds the blit's shaders anew at
-        // every launch, 60 ms of the first frame. Targets are stored bottom row first; the negative
-        // height turns the copy the right way up.
+        // every launch, 60 ms of the first frame. Pixel for pixel, so unfiltered (cheaper to sample),
+        // drawn before the filter goes back for the edge shader's reads between pixels. Targets are
+        // stored bottom row first; the negative height turns the copy the right way up.
+        Raylib.SetTextureFilter(texture, TextureFilter.Point);
         Raylib.DrawTextureRec(texture, new Rectangle(0, 0, texture.Width, -texture.Height), Vector2.Zero, Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
 
         Raylib.BeginShaderMode(_shader);
         Raylib.SetShaderValue(_shader, _texel, new Vector2(1f / texture.Width, 1f / texture.Height), ShaderUniformDataType.Vec2);
