@@ -1,4 +1,5 @@
 using System.Numerics;
+using Glint.Platform.Diagnostics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 
@@ -20,7 +21,7 @@ namespace Glint.Platform.Rendering;
 /// than the edge shader's own, so every pixel the full-window pass would have blended is still blended,
 /// the same way.
 /// </remarks>
-internal sealed partial class EdgeSmoothing : IDisposable
+internal sealed unsafe class EdgeSmoothing : IDisposable
 {
     /// <summary>The edge shader, under the content folder.</summary>
     public const string FragmentShader = "shaders/edges.fs";
@@ -36,6 +37,8 @@ internal sealed partial class EdgeSmoothing : IDisposable
     private const uint UnsignedByte = 0x1401;
     // rlgl's mode for a run of four-cornered shapes.
     private const int Quads = 0x0007;
+
+    private static readonly delegate* unmanaged<int, int, int, int, uint, uint, byte*, void> ReadPixels = FindReadPixels();
 
     private readonly Shader _shader;
     private readonly Shader _finder;
@@ -68,6 +71,7 @@ internal sealed partial class EdgeSmoothing : IDisposable
             Raylib.UnloadShader(shader);
             return null;
         }
+        if (ReadPixels == null) Log.Warning("OpenGL's glReadPixels was not found; the edge shader is drawn over the whole window, which costs more.");
         return new EdgeSmoothing(shader, finder);
     }
 
@@ -101,7 +105,8 @@ internal sealed partial class EdgeSmoothing : IDisposable
         // first. Each batch is drawn at EndShaderMode, so states change only after it.
         Rlgl.DisableColorBlend();
 
-        if (!OverEveryBlock) FindEdges(texture);
+        var everyBlock = OverEveryBlock || ReadPixels == null;
+        if (!everyBlock) FindEdges(texture);
 
         // The whole scene to the window through raylib's own shader, which the interface has compiled
         // already; a framebuffer blit does the same work, but llvmpipe builds the blit's shaders anew at
@@ -119,7 +124,7 @@ internal sealed partial class EdgeSmoothing : IDisposable
         Rlgl.Begin(Quads);
         Rlgl.Color4ub(255, 255, 255, 255);
         var all = _marks.Texture.Width * _marks.Texture.Height;
-        if (OverEveryBlock)
+        if (everyBlock)
         {
             Quad(0, _marks.Texture.Width, 0, _marks.Texture.Height, texture.Width, texture.Height);
             LastCoverage = (all, all, 1);
@@ -137,7 +142,7 @@ internal sealed partial class EdgeSmoothing : IDisposable
     }
 
     /// <summary>Runs the finder over the scene into the marks target and reads the marks back.</summary>
-    private unsafe void FindEdges(Texture2D scene)
+    private void FindEdges(Texture2D scene)
     {
         Raylib.BeginTextureMode(_marks);
         Raylib.BeginShaderMode(_finder);
@@ -247,7 +252,18 @@ internal sealed partial class EdgeSmoothing : IDisposable
         Raylib.UnloadShader(_finder);
     }
 
-    // rlgl reads pixels back only into memory it allocates; the marks are read into the pass's own buffer.
-    [LibraryImport("libGL.so.1", EntryPoint = "glReadPixels")]
-    private static unsafe partial void ReadPixels(int x, int y, int width, int height, uint format, uint type, byte* pixels);
+    /// <summary>
+    /// glReadPixels of the OpenGL library GLFW opened (it tries these two names too), or null when
+    /// neither loads: rlgl reads pixels back only into memory it allocates, and the marks are read into
+    /// the pass's own buffer every frame.
+    /// </summary>
+    private static delegate* unmanaged<int, int, int, int, uint, uint, byte*, void> FindReadPixels()
+    {
+        foreach (var name in (ReadOnlySpan<string>)["libGL.so.1", "libGL.so"])
+        {
+            if (NativeLibrary.TryLoad(name, out var library) && NativeLibrary.TryGetExport(library, "glReadPixels", out var function))
+                return (delegate* unmanaged<int, int, int, int, uint, uint, byte*, void>)function;
+        }
+        return null;
+    }
 }
