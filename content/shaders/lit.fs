@@ -1,6 +1,9 @@
 #version 330
-// Glint's lit surface: Lambert diffuse from one directional light over a soft, sky-tinted ambient,
-// a small Blinn highlight, a rim along silhouettes, emission, and linear fog by distance to the eye.
+// Glint's mesh surface: Lambert diffuse from one directional light over a soft, sky-tinted ambient,
+// a small Blinn highlight, a rim along silhouettes, emission, and linear fog by distance to the eye;
+// or, for an unlit material, its colour and emission as they are under the same fog. One program for
+// both: each linked program costs the software driver about a megabyte, and the unlit pieces (guides,
+// handles, health bars) cover few pixels.
 
 in vec3 fragPosition;
 in vec3 fragNormal;
@@ -9,6 +12,7 @@ uniform vec4 u_color;
 uniform vec3 u_emission;
 uniform float u_glossiness;
 uniform float u_rimSize;
+uniform float u_unlit; // 1 for an unlit material
 
 uniform vec3 u_viewPos;
 uniform vec3 u_lightDir;
@@ -55,5 +59,7 @@ void main()
     }
 
     colour += u_emission;
+    // A choice, not a blend, so that each kind gets exactly its own colour.
+    if (u_unlit > 0.5) colour = base + u_emission;
     finalColor = vec4(mix(colour, u_fogColor, fogAmount(distance)), u_color.a);
 }

@@ -22,11 +22,8 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>The vertex shader shared by the mesh shaders, under the content folder.</summary>
     public const string MeshVertexShader = "shaders/mesh.vs";
 
-    /// <summary>The lit fragment shader, under the content folder.</summary>
+    /// <summary>The mesh fragment shader, lit and unlit materials both, under the content folder.</summary>
     public const string LitFragmentShader = "shaders/lit.fs";
-
-    /// <summary>The unlit fragment shader, under the content folder.</summary>
-    public const string UnlitFragmentShader = "shaders/unlit.fs";
 
     // rlgl's cull modes (rlCullMode): which faces the rasteriser throws away.
     private const int CullFront = 0;
@@ -40,7 +37,6 @@ public sealed class SceneRenderer : IDisposable
     private readonly Mesh[] _meshes = new Mesh[ShapeCount * DetailCount];
     private readonly bool[] _meshUploaded = new bool[ShapeCount * DetailCount];
     private ShaderProgram? _lit;
-    private ShaderProgram? _unlit;
     private GlowShader? _glow;
     private EdgeSmoothing? _edges;
     private bool _edgesTried;
@@ -200,7 +196,7 @@ public sealed class SceneRenderer : IDisposable
     /// </remarks>
     internal void DrawMesh(PrimitiveShape shape, Matrix4x4 localToWorld, Material material, bool insideOut, in Matrix4x4 sizedBy)
     {
-        var program = material.Shader == ShaderKind.Unlit ? _unlit! : _lit!;
+        var program = _lit!;
         if (!_inMeshRun || _bound != program)
         {
             program.Bind();
@@ -242,11 +238,10 @@ public sealed class SceneRenderer : IDisposable
             _meshUploaded[i] = false;
         }
         _lit?.Dispose();
-        _unlit?.Dispose();
         _glow?.Dispose();
         _edges?.Dispose();
         _edges = null;
-        _lit = _unlit = null;
+        _lit = null;
         _glow = null;
     }
 
@@ -338,7 +333,6 @@ public sealed class SceneRenderer : IDisposable
     private void SetFrameUniforms(RenderSettings settings)
     {
         _lit!.SetFrame(settings, _eye);
-        _unlit!.SetFrame(settings, _eye);
     }
 
     private MeshDetail DetailFor(PrimitiveShape shape, in Matrix4x4 localToWorld) =>
@@ -359,7 +353,6 @@ public sealed class SceneRenderer : IDisposable
     {
         if (_lit is not null) return;
         _lit = ShaderProgram.Load(_contentRoot, MeshVertexShader, LitFragmentShader);
-        _unlit = ShaderProgram.Load(_contentRoot, MeshVertexShader, UnlitFragmentShader);
         _glow = GlowShader.Load(_contentRoot);
     }
 
@@ -372,13 +365,13 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>One of Glint's shaders with its uniform locations and the Raylib material that carries it.</summary>
     private sealed class ShaderProgram : IDisposable
     {
-        private readonly int _color, _emission, _glossiness, _rimSize;
+        private readonly int _color, _emission, _glossiness, _rimSize, _unlit;
         private readonly int _viewPos, _lightDir, _lightColor, _ambient, _fogColor, _fog;
         private readonly int _mvp, _model, _normal;
         private readonly bool _fallback;
         private Vector4 _lastColor;
         private Vector3 _lastEmission;
-        private float _lastGlossiness, _lastRimSize;
+        private float _lastGlossiness, _lastRimSize, _lastUnlit;
         private bool _sent;
 
         private ShaderProgram(Shader shader, bool fallback)
@@ -391,6 +384,7 @@ public sealed class SceneRenderer : IDisposable
             _emission = Raylib.GetShaderLocation(shader, "u_emission");
             _glossiness = Raylib.GetShaderLocation(shader, "u_glossiness");
             _rimSize = Raylib.GetShaderLocation(shader, "u_rimSize");
+            _unlit = Raylib.GetShaderLocation(shader, "u_unlit");
             _viewPos = Raylib.GetShaderLocation(shader, "u_viewPos");
             _lightDir = Raylib.GetShaderLocation(shader, "u_lightDir");
             _lightColor = Raylib.GetShaderLocation(shader, "u_lightColor");
@@ -441,7 +435,9 @@ public sealed class SceneRenderer : IDisposable
             if (_glossiness >= 0 && (!_sent || glossiness != _lastGlossiness)) Raylib.SetShaderValue(shader, _glossiness, glossiness, ShaderUniformDataType.Float);
             var rimSize = Math.Clamp(material.GetFloat(Glint.Platform.Rendering.Material.RimSizeProperty), 0f, 1f);
             if (_rimSize >= 0 && (!_sent || rimSize != _lastRimSize)) Raylib.SetShaderValue(shader, _rimSize, rimSize, ShaderUniformDataType.Float);
-            (_lastColor, _lastEmission, _lastGlossiness, _lastRimSize, _sent) = (color, emission, glossiness, rimSize, true);
+            var unlit = material.Shader == ShaderKind.Unlit ? 1f : 0f;
+            if (_unlit >= 0 && (!_sent || unlit != _lastUnlit)) Raylib.SetShaderValue(shader, _unlit, unlit, ShaderUniformDataType.Float);
+            (_lastColor, _lastEmission, _lastGlossiness, _lastRimSize, _lastUnlit, _sent) = (color, emission, glossiness, rimSize, unlit, true);
         }
 
         /// <summary>Makes this program the driver's current one (uniforms are set on the current program).</summary>
