@@ -1,6 +1,5 @@
 using System.Numerics;
 using Glint.Platform.Diagnostics;
-using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Glint.Platform.Rendering;
@@ -38,7 +37,12 @@ internal sealed unsafe class EdgeSmoothing : IDisposable
     // rlgl's mode for a run of four-cornered shapes.
     private const int Quads = 0x0007;
 
-    private static readonly delegate* unmanaged<int, int, int, int, uint, uint, byte*, void> ReadPixels = FindReadPixels();
+    // raylib reads pixels back only into memory it allocates; the marks are read into the pass's own
+    // buffer every frame, through the GL loader's own slot (0 when raylib has none).
+    private static readonly nint ReadPixelsSlot = GlFunctions.Slot("glReadPixels");
+
+    private static delegate* unmanaged<int, int, int, int, uint, uint, byte*, void> ReadPixels =>
+        ReadPixelsSlot == 0 ? null : *(delegate* unmanaged<int, int, int, int, uint, uint, byte*, void>*)ReadPixelsSlot;
 
     private readonly Shader _shader;
     private readonly Shader _finder;
@@ -71,7 +75,7 @@ internal sealed unsafe class EdgeSmoothing : IDisposable
             Raylib.UnloadShader(shader);
             return null;
         }
-        if (ReadPixels == null) Log.Warning("OpenGL's glReadPixels was not found; the edge shader is drawn over the whole window, which costs more.");
+        if (ReadPixels == null) Log.Warning("raylib's GL loader has no glReadPixels; the edge shader is drawn over the whole window, which costs more.");
         return new EdgeSmoothing(shader, finder);
     }
 
@@ -252,18 +256,4 @@ internal sealed unsafe class EdgeSmoothing : IDisposable
         Raylib.UnloadShader(_finder);
     }
 
-    /// <summary>
-    /// glReadPixels of the OpenGL library GLFW opened (it tries these two names too), or null when
-    /// neither loads: rlgl reads pixels back only into memory it allocates, and the marks are read into
-    /// the pass's own buffer every frame.
-    /// </summary>
-    private static delegate* unmanaged<int, int, int, int, uint, uint, byte*, void> FindReadPixels()
-    {
-        foreach (var name in (ReadOnlySpan<string>)["libGL.so.1", "libGL.so"])
-        {
-            if (NativeLibrary.TryLoad(name, out var library) && NativeLibrary.TryGetExport(library, "glReadPixels", out var function))
-                return (delegate* unmanaged<int, int, int, int, uint, uint, byte*, void>)function;
-        }
-        return null;
-    }
 }

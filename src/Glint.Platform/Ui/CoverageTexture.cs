@@ -1,4 +1,4 @@
-using System.Runtime.InteropServices;
+using Glint.Platform.Rendering;
 using Raylib_cs;
 
 namespace Glint.Platform.Ui;
@@ -31,12 +31,9 @@ internal static class CoverageTexture
     {
         if (_looked) return _functions;
         _looked = true;
-        if (NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out var library) &&
-            NativeLibrary.TryGetExport(library, "glad_glBindTexture", out var bind) &&
-            NativeLibrary.TryGetExport(library, "glad_glTexParameteriv", out var parameter))
-        {
-            _functions = (bind, parameter);
-        }
+        var bind = GlFunctions.Slot("glBindTexture");
+        var parameter = GlFunctions.Slot("glTexParameteriv");
+        if (bind != 0 && parameter != 0) _functions = (bind, parameter);
         return _functions;
     }
 
