@@ -52,8 +52,8 @@ internal sealed unsafe class EdgeSmoothing : IDisposable
     // The marks read back, four bytes a block (red holds the mark), bottom row first as OpenGL gives them.
     private byte[] _markPixels = [];
     // The rectangles being gathered, as two lists swapped row by row; at most one per two columns.
-    private Span[] _open = [];
-    private Span[] _next = [];
+    private BlockRun[] _open = [];
+    private BlockRun[] _next = [];
     private bool _drawing;
 
     private EdgeSmoothing(Shader shader, Shader finder)
@@ -91,15 +91,19 @@ internal sealed unsafe class EdgeSmoothing : IDisposable
             var rows = (height + Block - 1) / Block;
             _marks = Raylib.LoadRenderTexture(columns, rows);
             _markPixels = new byte[columns * rows * 4];
-            _open = new Span[columns / 2 + 1];
-            _next = new Span[columns / 2 + 1];
+            _open = new BlockRun[columns / 2 + 1];
+            _next = new BlockRun[columns / 2 + 1];
         }
         Raylib.BeginTextureMode(_target);
         _drawing = true;
     }
 
-    /// <summary>Copies the target to the window and smooths its edges; the window's drawing goes on over it.</summary>
-    public void End()
+    /// <summary>
+    /// Copies the target to the window and smooths its edges; the window's drawing goes on over it.
+    /// <paramref name="overEveryBlock"/> draws the edge shader over the whole window instead of the
+    /// marked blocks alone: the picture the marks must reproduce.
+    /// </summary>
+    public void End(bool overEveryBlock = false)
     {
         if (!_drawing) return;
         _drawing = false;
@@ -109,7 +113,7 @@ internal sealed unsafe class EdgeSmoothing : IDisposable
         // first. Each batch is drawn at EndShaderMode, so states change only after it.
         Rlgl.DisableColorBlend();
 
-        var everyBlock = OverEveryBlock || ReadPixels == null;
+        var everyBlock = overEveryBlock || ReadPixels == null;
         if (!everyBlock) FindEdges(texture);
 
         // The whole scene to the window through raylib's own shader, which the interface has compiled
@@ -157,9 +161,6 @@ internal sealed unsafe class EdgeSmoothing : IDisposable
         Raylib.EndTextureMode();
     }
 
-    /// <summary>Whether the edge shader is drawn over the whole window, as before the finder, instead of the marked blocks alone (the measure the marks are checked against).</summary>
-    internal bool OverEveryBlock { get; set; }
-
     /// <summary>Where <see cref="JoinMarkedBlocks"/> puts each rectangle of blocks: columns [from, to), rows [rowFrom, rowTo) counted from the bottom.</summary>
     internal interface IBlockRectangles
     {
@@ -167,7 +168,7 @@ internal sealed unsafe class EdgeSmoothing : IDisposable
     }
 
     /// <summary>Block columns [From, To) marked from block row Row up.</summary>
-    internal readonly record struct Span(int From, int To, int Row);
+    internal readonly record struct BlockRun(int From, int To, int Row);
 
     /// <summary>
     /// Joins the marked blocks of <paramref name="marks"/> (four bytes a block, red over 127 marked,
@@ -176,7 +177,7 @@ internal sealed unsafe class EdgeSmoothing : IDisposable
     /// <paramref name="next"/> are scratch, each at least half the columns plus one long. Returns the
     /// blocks covered and the rectangles made.
     /// </summary>
-    internal static (int Blocks, int Rectangles) JoinMarkedBlocks<TSink>(ReadOnlySpan<byte> marks, int columns, int rows, Span<Span> open, Span<Span> next, ref TSink sink)
+    internal static (int Blocks, int Rectangles) JoinMarkedBlocks<TSink>(ReadOnlySpan<byte> marks, int columns, int rows, Span<BlockRun> open, Span<BlockRun> next, ref TSink sink)
         where TSink : struct, IBlockRectangles
     {
         var blocks = 0;
@@ -200,7 +201,7 @@ internal sealed unsafe class EdgeSmoothing : IDisposable
                     o++;
                 }
                 if (o < openCount && open[o].From == run.From && open[o].To == run.To) next[nextCount++] = open[o++];
-                else next[nextCount++] = new Span(run.From, run.To, row);
+                else next[nextCount++] = new BlockRun(run.From, run.To, row);
             }
             for (; o < openCount; o++)
             {

@@ -55,10 +55,10 @@ public sealed class SceneRenderer : IDisposable
     private float _near;
     // The frame's view and projection (System.Numerics convention), read once rlgl has set them up.
     private Matrix4x4 _viewProjection;
-    // Inside a run of the renderer's own mesh draws, the program left bound by the last one; outside a
-    // run (a custom drawable's meshes, between rlgl's batches) every draw binds and unbinds its own.
+    // Inside a run of the renderer's own mesh draws the mesh program stays bound from draw to draw;
+    // outside a run (a custom drawable's meshes, between rlgl's batches) every draw binds and unbinds it.
     private bool _inMeshRun;
-    private ShaderProgram? _bound;
+    private bool _meshProgramBound;
     private bool _disposed;
 
     /// <summary>A renderer reading its shaders from <paramref name="contentRoot"/> (the shipped content folder when null).</summary>
@@ -126,7 +126,7 @@ public sealed class SceneRenderer : IDisposable
             // rlgl's matrices are column-major for column vectors: transposed, they are the same
             // transforms in the row-vector convention of System.Numerics.
             _viewProjection = Matrix4x4.Transpose(Rlgl.GetMatrixModelview()) * Matrix4x4.Transpose(Rlgl.GetMatrixProjection());
-            SetFrameUniforms(world.Rendering);
+            _lit!.SetFrame(world.Rendering, _eye);
 
             _blendedCount = 0;
             _customCount = 0;
@@ -155,8 +155,7 @@ public sealed class SceneRenderer : IDisposable
         // font's filtering, and the pass, reading a glyph's stems as edges, blends them into a speckle.
         if (edges is not null)
         {
-            edges.OverEveryBlock = EdgePassOverEveryBlock;
-            edges.End();
+            edges.End(EdgePassOverEveryBlock);
             EdgeCoverage = edges.LastCoverage;
         }
 
@@ -197,10 +196,10 @@ public sealed class SceneRenderer : IDisposable
     internal void DrawMesh(PrimitiveShape shape, Matrix4x4 localToWorld, Material material, bool insideOut, in Matrix4x4 sizedBy)
     {
         var program = _lit!;
-        if (!_inMeshRun || _bound != program)
+        if (!_meshProgramBound)
         {
             program.Bind();
-            _bound = program;
+            _meshProgramBound = true;
         }
         program.SetMaterial(material);
         // A negative scale turns every triangle inside out; cull the other side so it still shows its outside.
@@ -221,10 +220,10 @@ public sealed class SceneRenderer : IDisposable
     private void EndMeshRun()
     {
         _inMeshRun = false;
-        if (_bound is null) return;
+        if (!_meshProgramBound) return;
         Rlgl.DisableVertexArray();
         Rlgl.DisableShader();
-        _bound = null;
+        _meshProgramBound = false;
     }
 
     /// <summary>Frees the shaders and meshes. Needs the window still open.</summary>
@@ -330,11 +329,6 @@ public sealed class SceneRenderer : IDisposable
         for (var m = 0; m < renderer.MaterialCount; m++) DrawMesh(renderer.Shape, world, renderer.GetSharedMaterial(m), insideOut: false, world);
     }
 
-    private void SetFrameUniforms(RenderSettings settings)
-    {
-        _lit!.SetFrame(settings, _eye);
-    }
-
     private MeshDetail DetailFor(PrimitiveShape shape, in Matrix4x4 localToWorld) =>
         PrimitiveGeometry.DetailFor(shape, localToWorld, _eye, _forward, _pixelsPerUnit, _near);
 
@@ -362,7 +356,7 @@ public sealed class SceneRenderer : IDisposable
         return new Color(r, g, b, a);
     }
 
-    /// <summary>One of Glint's shaders with its uniform locations and the Raylib material that carries it.</summary>
+    /// <summary>Glint's mesh program with its uniform locations and the Raylib material that carries it.</summary>
     private sealed class ShaderProgram : IDisposable
     {
         private readonly int _color, _emission, _glossiness, _rimSize, _unlit;

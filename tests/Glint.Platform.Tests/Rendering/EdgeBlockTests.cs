@@ -58,8 +58,8 @@ public class EdgeBlockTests
         }
         var cover = new Cover(columns, rows);
         var sink = new Sink(cover);
-        var open = new EdgeSmoothing.Span[columns / 2 + 1];
-        var next = new EdgeSmoothing.Span[columns / 2 + 1];
+        var open = new EdgeSmoothing.BlockRun[columns / 2 + 1];
+        var next = new EdgeSmoothing.BlockRun[columns / 2 + 1];
 
         var (blocks, rectangles) = EdgeSmoothing.JoinMarkedBlocks(marks, columns, rows, open, next, ref sink);
 
