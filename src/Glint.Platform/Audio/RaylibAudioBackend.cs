@@ -1,26 +1,36 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Glint.Platform.Diagnostics;
 using Raylib_cs;
 
 namespace Glint.Platform.Audio;
 
 /// <summary>
-/// The audio device through raylib. Each clip is uploaded once as a sound; a source's own clip plays
-/// on an alias of its own (so sources sharing a clip keep their own pitch and volume), and one-shots
-/// take aliases from a small pool per clip, so overlapping one-shots of one clip do not cut each other.
-/// The shared logical timeline decides what is playing; the device only follows it.
+/// The audio device through raylib. Every sound is mixed by a <see cref="ClipMixer"/> straight from its
+/// clip into one raylib stream, which raylib's audio thread asks for as the device plays; a source's own
+/// clip and each of its one-shots take a channel of their own, so they keep their own pitch and volume,
+/// and overlapping one-shots of one clip do not cut each other. The shared logical timeline decides what
+/// is playing; the device only follows it.
 /// </summary>
 public sealed class RaylibAudioBackend : IAudioBackend
 {
     /// <summary>Overlapping one-shots of one clip that can sound at once; a further one takes over the oldest.</summary>
-    public const int OneShotsPerClip = 6;
+    public const int OneShotsPerClip = ClipMixer.PerClip;
 
-    // raylib ignores a non-positive pitch; the timeline holds such a voice instead.
-    private const float MinimumDevicePitch = 0.01f;
+    // The rate the stream is mixed at: the game's clips are made at it, so most steps are whole samples.
+    // raylib converts the stream to the device's own format and rate.
+    private const int StreamRate = 44100;
 
-    private readonly Device _device = new();
+    // The stream raylib's audio thread fills through Fill; there is one audio device per process.
+    private static ClipMixer? s_mixer;
+    // Set once the mixer has failed on the audio thread: the stream stays silent after that.
+    private static volatile bool s_failed;
 
-    private RaylibAudioBackend()
+    private readonly Device _device;
+
+    private RaylibAudioBackend(Device device)
     {
+        _device = device;
     }
 
     /// <inheritdoc />
@@ -41,7 +51,10 @@ public sealed class RaylibAudioBackend : IAudioBackend
         try
         {
             Raylib.InitAudioDevice();
-            if (Raylib.IsAudioDeviceReady()) return new RaylibAudioBackend();
+            if (!Raylib.IsAudioDeviceReady()) return null;
+            var device = Device.Open();
+            if (device is not null) return new RaylibAudioBackend(device);
+            Raylib.CloseAudioDevice();
             return null;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
@@ -66,245 +79,133 @@ public sealed class RaylibAudioBackend : IAudioBackend
     /// <inheritdoc />
     public void Dispose() => _device.Dispose();
 
-    private sealed class PooledSound
+    // raylib's audio thread asks here for the next frames of the stream (mono 32-bit float), as many
+    // as the device's period needs at the time: a stream with a callback has no buffers of its own. An
+    // exception must not cross back into native code, where it would end the process: the stream
+    // goes silent instead, and the game's side keeps its timeline.
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static unsafe void Fill(void* buffer, uint frames)
     {
-        public Sound Sound;
-        public int Generation;
-        public bool InUse;
-        public bool Started;
-        public long Stamp;
-    }
-
-    private sealed class ClipSounds
-    {
-        public Sound Base;
-        public bool Valid;
-        public readonly List<int> Slots = new(OneShotsPerClip);
+        var output = new Span<float>(buffer, (int)frames);
+        var mixer = s_mixer;
+        if (mixer is null || s_failed)
+        {
+            output.Clear();
+            return;
+        }
+        try
+        {
+            mixer.Mix(output);
+        }
+        catch (Exception)
+        {
+            s_failed = true;
+            output.Clear();
+        }
     }
 
     private sealed class Device : TimelineBackend
     {
-        private readonly Dictionary<AudioClip, ClipSounds> _clips = new(ReferenceEqualityComparer.Instance);
-        private readonly List<PooledSound> _slots = new();
-        private long _stamp;
+        private readonly ClipMixer _mixer;
+        private AudioStream _stream;
         private bool _closed;
+
+        private Device(ClipMixer mixer, AudioStream stream)
+        {
+            _mixer = mixer;
+            _stream = stream;
+        }
 
         public override string Name => "raylib";
 
         public override bool HasDevice => true;
 
+        public ClipMixer Mixer => _mixer;
+
+        public static unsafe Device? Open()
+        {
+            var stream = Raylib.LoadAudioStream(StreamRate, 32, 1);
+            if (!Raylib.IsAudioStreamValid(stream))
+            {
+                Log.Warning("audio: raylib could not make the mixing stream; the game runs silent");
+                return null;
+            }
+            var mixer = new ClipMixer(StreamRate);
+            s_mixer = mixer;
+            s_failed = false;
+            Raylib.SetAudioStreamCallback(stream, &Fill);
+            Raylib.PlayAudioStream(stream);
+            return new Device(mixer, stream);
+        }
+
         protected override TimelineVoice NewVoice() => new DeviceVoice(this);
 
-        public ClipSounds SoundsOf(AudioClip clip)
-        {
-            if (_clips.TryGetValue(clip, out var sounds)) return sounds;
-            sounds = new ClipSounds();
-            if (clip.SampleCount > 0)
-            {
-                sounds.Base = Upload(clip);
-                sounds.Valid = Raylib.IsSoundValid(sounds.Base);
-            }
-            _clips.Add(clip, sounds);
-            return sounds;
-        }
-
-        /// <summary>A pooled alias of <paramref name="clip"/> for one one-shot; the handle is slot and generation.</summary>
-        public int Acquire(AudioClip clip, out PooledSound? sound)
-        {
-            var sounds = SoundsOf(clip);
-            sound = null;
-            if (!sounds.Valid) return -1;
-            var slot = -1;
-            long oldest = long.MaxValue;
-            var oldestSlot = -1;
-            for (var i = 0; i < sounds.Slots.Count; i++)
-            {
-                var s = _slots[sounds.Slots[i]];
-                if (!s.InUse) { slot = sounds.Slots[i]; break; }
-                if (s.Stamp < oldest) { oldest = s.Stamp; oldestSlot = sounds.Slots[i]; }
-            }
-            if (slot < 0 && sounds.Slots.Count < OneShotsPerClip)
-            {
-                slot = _slots.Count;
-                _slots.Add(new PooledSound { Sound = Raylib.LoadSoundAlias(sounds.Base) });
-                sounds.Slots.Add(slot);
-            }
-            if (slot < 0)
-            {
-                // Every alias sounds: the oldest one-shot gives way, as it is the one most faded out.
-                slot = oldestSlot;
-                Raylib.StopSound(_slots[slot].Sound);
-            }
-            sound = _slots[slot];
-            sound.Generation = (sound.Generation + 1) & 0x7FFF;
-            sound.InUse = true;
-            sound.Started = false;
-            sound.Stamp = ++_stamp;
-            return slot | (sound.Generation << 16);
-        }
-
-        /// <summary>The pooled sound behind a handle, or null once it was handed to a newer one-shot.</summary>
-        public PooledSound? Resolve(int handle)
-        {
-            if (handle < 0) return null;
-            var s = _slots[handle & 0xFFFF];
-            return s.InUse && s.Generation == handle >> 16 ? s : null;
-        }
+        // Sounds started while paused wait in the paused mixer, at their start.
+        protected override void OnPauseChanged() => _mixer.Paused = IsPaused;
 
         public override void Dispose()
         {
             if (_closed) return;
             base.Dispose();
-            for (var i = 0; i < _slots.Count; i++) Raylib.UnloadSoundAlias(_slots[i].Sound);
-            _slots.Clear();
-            foreach (var sounds in _clips.Values)
-            {
-                if (sounds.Valid) Raylib.UnloadSound(sounds.Base);
-            }
-            _clips.Clear();
+            // raylib holds its audio lock while it calls Fill, and takes it to unload: once this returns,
+            // Fill is not called again.
+            Raylib.UnloadAudioStream(_stream);
+            _stream = default;
+            if (ReferenceEquals(s_mixer, _mixer)) s_mixer = null;
             Raylib.CloseAudioDevice();
+            if (s_failed) Log.Warning("audio: the mixer failed on the audio thread, and the game went silent");
             _closed = true;
-        }
-
-        private static unsafe Sound Upload(AudioClip clip)
-        {
-            fixed (short* data = clip.RawPcm)
-            {
-                var wave = new Wave
-                {
-                    SampleCount = (uint)clip.SampleCount,
-                    SampleRate = (uint)clip.SampleRate,
-                    SampleSize = 16,
-                    Channels = 1,
-                    Data = data,
-                };
-                // raylib converts the wave to the device format and keeps its own copy.
-                return Raylib.LoadSoundFromWave(wave);
-            }
         }
     }
 
     private sealed class DeviceVoice(Device device) : TimelineVoice(device)
     {
-        private Sound _own;
-        private bool _hasOwn;
-        private bool _ownStarted;
+        private int _own = -1;
 
-        private float DevicePitch => MathF.Max(Pitch, MinimumDevicePitch);
+        private ClipMixer Mixer => device.Mixer;
 
-        protected override void OnClipChanged()
-        {
-            ReleaseOwn();
-            if (Clip is null) return;
-            var sounds = device.SoundsOf(Clip);
-            if (!sounds.Valid) return;
-            _own = Raylib.LoadSoundAlias(sounds.Base);
-            _hasOwn = true;
-        }
+        protected override void OnClipChanged() => StopOwn();
 
         protected override void OnMixChanged()
         {
-            if (_hasOwn) Mix(_own, 1f);
+            if (_own >= 0) Mixer.Set(_own, Pitch, Volume);
             for (var i = 0; i < OneShotCount; i++)
             {
                 var shot = OneShotAt(i);
-                if (device.Resolve(shot.Handle) is { } s) Mix(s.Sound, shot.VolumeScale);
+                Mixer.Set(shot.Handle, Pitch, Volume * shot.VolumeScale);
             }
         }
 
-        protected override void OnOwnStarted()
-        {
-            if (!_hasOwn) return;
-            _ownStarted = false;
-            if (Paused) return;
-            Mix(_own, 1f);
-            Raylib.PlaySound(_own);
-            _ownStarted = true;
-        }
+        protected override void OnOwnStarted() => StartOwn();
 
-        protected override void OnOwnLooped()
-        {
-            if (!_hasOwn || Paused) return;
-            Raylib.PlaySound(_own);
-            _ownStarted = true;
-        }
+        protected override void OnOwnLooped() => StartOwn();
 
         protected override void OnOwnEnded(bool cut)
         {
-            if (_hasOwn && cut && _ownStarted) Raylib.StopSound(_own);
-            _ownStarted = false;
+            if (cut) StopOwn();
+            else _own = -1;
         }
 
-        protected override int OnOneShotStarted(in OneShot shot)
-        {
-            var handle = device.Acquire(shot.Clip, out var s);
-            if (s is null || Paused) return handle;
-            Mix(s.Sound, shot.VolumeScale);
-            Raylib.PlaySound(s.Sound);
-            s.Started = true;
-            return handle;
-        }
+        protected override int OnOneShotStarted(in OneShot shot) => Mixer.Start(shot.Clip, Pitch, Volume * shot.VolumeScale);
 
+        // A one-shot that ran out on the timeline is left to finish its last samples on the device.
         protected override void OnOneShotEnded(in OneShot shot, bool cut)
         {
-            if (device.Resolve(shot.Handle) is not { } s) return;
-            // A one-shot that ran out on the timeline is left to finish its last samples on the device.
-            if (cut && s.Started) Raylib.StopSound(s.Sound);
-            s.InUse = false;
-            s.Started = false;
+            if (cut) Mixer.Stop(shot.Handle);
         }
 
-        internal override void OnPauseAll()
+        protected override void OnDisposed() => StopOwn();
+
+        private void StartOwn()
         {
-            if (_hasOwn && OwnPlaying && _ownStarted) Raylib.PauseSound(_own);
-            for (var i = 0; i < OneShotCount; i++)
-            {
-                if (device.Resolve(OneShotAt(i).Handle) is { Started: true } s) Raylib.PauseSound(s.Sound);
-            }
+            Mixer.Stop(_own);
+            _own = Clip is null ? -1 : Mixer.Start(Clip, Pitch, Volume);
         }
 
-        internal override void OnResumeAll()
+        private void StopOwn()
         {
-            if (_hasOwn && OwnPlaying)
-            {
-                if (_ownStarted) Raylib.ResumeSound(_own);
-                else
-                {
-                    // Played while paused: the timeline held it at its start, so it starts now.
-                    Mix(_own, 1f);
-                    Raylib.PlaySound(_own);
-                    _ownStarted = true;
-                }
-            }
-            for (var i = 0; i < OneShotCount; i++)
-            {
-                var shot = OneShotAt(i);
-                if (device.Resolve(shot.Handle) is not { } s) continue;
-                if (s.Started) Raylib.ResumeSound(s.Sound);
-                else
-                {
-                    Mix(s.Sound, shot.VolumeScale);
-                    Raylib.PlaySound(s.Sound);
-                    s.Started = true;
-                }
-            }
-        }
-
-        protected override void OnDisposed() => ReleaseOwn();
-
-        private void ReleaseOwn()
-        {
-            if (!_hasOwn) return;
-            Raylib.StopSound(_own);
-            Raylib.UnloadSoundAlias(_own);
-            _hasOwn = false;
-            _ownStarted = false;
-        }
-
-        private void Mix(Sound sound, float volumeScale)
-        {
-            Raylib.SetSoundPitch(sound, DevicePitch);
-            Raylib.SetSoundVolume(sound, Math.Clamp(Volume * volumeScale, 0f, 1f));
+            Mixer.Stop(_own);
+            _own = -1;
         }
     }
 }

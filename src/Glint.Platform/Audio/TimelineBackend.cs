@@ -36,14 +36,14 @@ internal abstract class TimelineBackend : IAudioBackend
     {
         if (IsPaused) return;
         IsPaused = true;
-        for (var i = 0; i < _voices.Count; i++) _voices[i].OnPauseAll();
+        OnPauseChanged();
     }
 
     public void ResumeAll()
     {
         if (!IsPaused) return;
         IsPaused = false;
-        for (var i = 0; i < _voices.Count; i++) _voices[i].OnResumeAll();
+        OnPauseChanged();
     }
 
     public virtual void Dispose()
@@ -60,4 +60,7 @@ internal abstract class TimelineBackend : IAudioBackend
     protected abstract TimelineVoice NewVoice();
 
     protected virtual void AfterAdvance() { }
+
+    /// <summary>Called after <see cref="IsPaused"/> changed.</summary>
+    protected virtual void OnPauseChanged() { }
 }

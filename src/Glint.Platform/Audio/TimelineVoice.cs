@@ -169,10 +169,6 @@ internal abstract class TimelineVoice : IAudioVoice
         OnOwnEnded(cut: true);
     }
 
-    internal virtual void OnPauseAll() { }
-
-    internal virtual void OnResumeAll() { }
-
     protected virtual void OnClipChanged() { }
 
     protected virtual void OnMixChanged() { }

@@ -80,6 +80,8 @@ public sealed class FrameMeter
     private double _wall;
     private long _peakResident;
     private long _resident;
+    private long _managedHeap;
+    private long _managedCommitted;
 
     private void Finish()
     {
@@ -88,6 +90,8 @@ public sealed class FrameMeter
         // Read here, on the span's last frame, while the scene and its window are still up: a report is
         // printed after the window has closed, and the driver's memory has gone with it by then.
         (_peakResident, _resident) = ResidentMemory.Read();
+        var heap = GC.GetGCMemoryInfo();
+        (_managedHeap, _managedCommitted) = (heap.HeapSizeBytes, heap.TotalCommittedBytes);
         Done = true;
     }
 
@@ -110,6 +114,8 @@ public sealed class FrameMeter
             MaxMs: sorted.Length == 0 ? 0 : sorted[^1],
             CpuMsPerFrame: frames == 0 ? 0 : _cpu.TotalMilliseconds / frames,
             PeakResidentBytes: peak,
-            ResidentBytes: resident);
+            ResidentBytes: resident,
+            ManagedHeapBytes: _managedHeap,
+            ManagedCommittedBytes: _managedCommitted);
     }
 }

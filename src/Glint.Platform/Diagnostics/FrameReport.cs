@@ -14,7 +14,9 @@ public readonly record struct FrameReport(
     double MaxMs,
     double CpuMsPerFrame,
     long PeakResidentBytes,
-    long ResidentBytes)
+    long ResidentBytes,
+    long ManagedHeapBytes = 0,
+    long ManagedCommittedBytes = 0)
 {
     /// <summary>Frames per second over the span.</summary>
     public double FramesPerSecond => Seconds > 0 ? Frames / Seconds : 0;
@@ -27,7 +29,8 @@ public readonly record struct FrameReport(
         text.AppendLine(c, $"frames: {Frames} in {Seconds:0.00} s ({FramesPerSecond:0.0} fps, mean {MeanMs:0.00} ms)");
         text.AppendLine(c, $"frame ms: p50 {P50Ms:0.00}  p90 {P90Ms:0.00}  p99 {P99Ms:0.00}  max {MaxMs:0.00}");
         text.AppendLine(c, $"cpu ms per frame: {CpuMsPerFrame:0.00} ({CpuMsPerFrame / Math.Max(MeanMs, 1e-9):0.00} cores busy)");
-        text.Append(c, $"resident MiB: {ResidentBytes / 1048576.0:0.0} now, {PeakResidentBytes / 1048576.0:0.0} peak");
+        text.AppendLine(c, $"resident MiB: {ResidentBytes / 1048576.0:0.0} now, {PeakResidentBytes / 1048576.0:0.0} peak");
+        text.Append(c, $"managed heap MiB: {ManagedHeapBytes / 1048576.0:0.0} after the last collection, {ManagedCommittedBytes / 1048576.0:0.0} committed");
         return text.ToString();
     }
 }
