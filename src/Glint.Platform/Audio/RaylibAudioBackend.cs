@@ -7,10 +7,8 @@ namespace Glint.Platform.Audio;
 
 /// <summary>
 /// The audio device through raylib. Every sound is mixed by a <see cref="ClipMixer"/> straight from its
-/// clip into one raylib stream, which raylib's audio thread asks for as the device plays; a source's own
-/// clip and each of its one-shots take a channel of their own, so they keep their own pitch and volume,
-/// and overlapping one-shots of one clip do not cut each other. The shared logical timeline decides what
-/// is playing; the device only follows it.
+/// clip (see <see cref="MixerBackend"/>) into one raylib stream, which raylib's audio thread asks for as
+/// the device plays. The shared logical timeline decides what is playing; the device only follows it.
 /// </summary>
 public sealed class RaylibAudioBackend : IAudioBackend
 {
@@ -40,7 +38,7 @@ public sealed class RaylibAudioBackend : IAudioBackend
     public bool HasDevice => true;
 
     /// <inheritdoc />
-    public bool IsPaused => _device.IsPaused;
+    public bool IsPaused => _device.Voices.IsPaused;
 
     /// <summary>
     /// Opens the default output device; null when there is none or the native library cannot load
@@ -65,16 +63,16 @@ public sealed class RaylibAudioBackend : IAudioBackend
     }
 
     /// <inheritdoc />
-    public IAudioVoice CreateVoice() => _device.CreateVoice();
+    public IAudioVoice CreateVoice() => _device.Voices.CreateVoice();
 
     /// <inheritdoc />
-    public void Advance(float realSeconds) => _device.Advance(realSeconds);
+    public void Advance(float realSeconds) => _device.Voices.Advance(realSeconds);
 
     /// <inheritdoc />
-    public void PauseAll() => _device.PauseAll();
+    public void PauseAll() => _device.Voices.PauseAll();
 
     /// <inheritdoc />
-    public void ResumeAll() => _device.ResumeAll();
+    public void ResumeAll() => _device.Voices.ResumeAll();
 
     /// <inheritdoc />
     public void Dispose() => _device.Dispose();
@@ -104,23 +102,19 @@ public sealed class RaylibAudioBackend : IAudioBackend
         }
     }
 
-    private sealed class Device : TimelineBackend
+    // The mixer's timeline and the raylib stream it plays through.
+    private sealed class Device : IDisposable
     {
-        private readonly ClipMixer _mixer;
         private AudioStream _stream;
         private bool _closed;
 
-        private Device(ClipMixer mixer, AudioStream stream)
+        private Device(MixerBackend voices, AudioStream stream)
         {
-            _mixer = mixer;
+            Voices = voices;
             _stream = stream;
         }
 
-        public override string Name => "raylib";
-
-        public override bool HasDevice => true;
-
-        public ClipMixer Mixer => _mixer;
+        public MixerBackend Voices { get; }
 
         public static unsafe Device? Open()
         {
@@ -135,77 +129,21 @@ public sealed class RaylibAudioBackend : IAudioBackend
             s_failed = false;
             Raylib.SetAudioStreamCallback(stream, &Fill);
             Raylib.PlayAudioStream(stream);
-            return new Device(mixer, stream);
+            return new Device(new MixerBackend(mixer, "raylib"), stream);
         }
 
-        protected override TimelineVoice NewVoice() => new DeviceVoice(this);
-
-        // Sounds started while paused wait in the paused mixer, at their start.
-        protected override void OnPauseChanged() => _mixer.Paused = IsPaused;
-
-        public override void Dispose()
+        public void Dispose()
         {
             if (_closed) return;
-            base.Dispose();
+            Voices.Dispose();
             // raylib holds its audio lock while it calls Fill, and takes it to unload: once this returns,
             // Fill is not called again.
             Raylib.UnloadAudioStream(_stream);
             _stream = default;
-            if (ReferenceEquals(s_mixer, _mixer)) s_mixer = null;
+            if (ReferenceEquals(s_mixer, Voices.Mixer)) s_mixer = null;
             Raylib.CloseAudioDevice();
             if (s_failed) Log.Warning("audio: the mixer failed on the audio thread, and the game went silent");
             _closed = true;
-        }
-    }
-
-    private sealed class DeviceVoice(Device device) : TimelineVoice(device)
-    {
-        private int _own = -1;
-
-        private ClipMixer Mixer => device.Mixer;
-
-        protected override void OnClipChanged() => StopOwn();
-
-        protected override void OnMixChanged()
-        {
-            if (_own >= 0) Mixer.Set(_own, Pitch, Volume);
-            for (var i = 0; i < OneShotCount; i++)
-            {
-                var shot = OneShotAt(i);
-                Mixer.Set(shot.Handle, Pitch, Volume * shot.VolumeScale);
-            }
-        }
-
-        protected override void OnOwnStarted() => StartOwn();
-
-        protected override void OnOwnLooped() => StartOwn();
-
-        protected override void OnOwnEnded(bool cut)
-        {
-            if (cut) StopOwn();
-            else _own = -1;
-        }
-
-        protected override int OnOneShotStarted(in OneShot shot) => Mixer.Start(shot.Clip, Pitch, Volume * shot.VolumeScale);
-
-        // A one-shot that ran out on the timeline is left to finish its last samples on the device.
-        protected override void OnOneShotEnded(in OneShot shot, bool cut)
-        {
-            if (cut) Mixer.Stop(shot.Handle);
-        }
-
-        protected override void OnDisposed() => StopOwn();
-
-        private void StartOwn()
-        {
-            Mixer.Stop(_own);
-            _own = Clip is null ? -1 : Mixer.Start(Clip, Pitch, Volume);
-        }
-
-        private void StopOwn()
-        {
-            Mixer.Stop(_own);
-            _own = -1;
         }
     }
 }
