@@ -87,4 +87,37 @@ public sealed class MixerBackendTests
         later.Dispose();
         Assert.Equal(0.25f, Next(mixer), 3);
     }
+
+    [Fact]
+    public void Playing_changing_and_mixing_sounds_allocates_nothing()
+    {
+        var mixer = new ClipMixer(Rate);
+        using var backend = new MixerBackend(mixer, "test");
+        var voice = backend.CreateVoice();
+        voice.Clip = Constant(0.1f, 50);
+        var shot = Constant(0.2f, 20, "shot");
+        var buffer = new float[64];
+
+        // The runtime allocates a little while it recompiles hot methods, so the cleanest of several
+        // rounds counts; an allocation of the mixer's own would show in every round.
+        var allocated = long.MaxValue;
+        for (var round = 0; round < 6; round++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < 200; i++)
+            {
+                if (i % 10 == 0) voice.Play();
+                if (i % 3 == 0) voice.PlayOneShot(shot, 0.5f);
+                voice.Pitch = 0.5f + i % 7 * 0.1f;
+                voice.Volume = i % 5 * 0.2f;
+                backend.Advance(1f / 60f);
+                mixer.Mix(buffer);
+                if (i % 50 == 0) backend.PauseAll();
+                if (i % 50 == 1) backend.ResumeAll();
+            }
+            allocated = Math.Min(allocated, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+
+        Assert.Equal(0, allocated);
+    }
 }
