@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Reflection;
 
 namespace Glint.Platform.Scenes;
@@ -6,9 +5,19 @@ namespace Glint.Platform.Scenes;
 /// <summary>Which lifecycle methods a component type overrides, found once per type.</summary>
 internal static class LifecycleTable
 {
-    private static readonly ConcurrentDictionary<Type, LifecycleFlags> Cache = new();
+    // Worlds may be made on several threads at once (the level checker runs levels in parallel). A
+    // plain lock: a component type is looked up only when a component is added.
+    private static readonly Dictionary<Type, LifecycleFlags> Cache = new();
+    private static readonly Lock Gate = new();
 
-    public static LifecycleFlags For(Type type) => Cache.GetOrAdd(type, Compute);
+    public static LifecycleFlags For(Type type)
+    {
+        lock (Gate)
+        {
+            if (!Cache.TryGetValue(type, out var flags)) Cache.Add(type, flags = Compute(type));
+            return flags;
+        }
+    }
 
     private static LifecycleFlags Compute(Type type)
     {
