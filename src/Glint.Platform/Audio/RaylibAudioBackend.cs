@@ -20,9 +20,9 @@ public sealed class RaylibAudioBackend : IAudioBackend
     private const int StreamRate = 44100;
 
     // The stream raylib's audio thread fills through Fill; there is one audio device per process.
-    private static ClipMixer? s_mixer;
+    private static ClipMixer? _mixer;
     // Set once the mixer has failed on the audio thread: the stream stays silent after that.
-    private static volatile bool s_failed;
+    private static volatile bool _failed;
 
     private readonly Device _device;
 
@@ -85,8 +85,8 @@ public sealed class RaylibAudioBackend : IAudioBackend
     private static unsafe void Fill(void* buffer, uint frames)
     {
         var output = new Span<float>(buffer, (int)frames);
-        var mixer = s_mixer;
-        if (mixer is null || s_failed)
+        var mixer = _mixer;
+        if (mixer is null || _failed)
         {
             output.Clear();
             return;
@@ -97,7 +97,7 @@ public sealed class RaylibAudioBackend : IAudioBackend
         }
         catch (Exception)
         {
-            s_failed = true;
+            _failed = true;
             output.Clear();
         }
     }
@@ -125,8 +125,8 @@ public sealed class RaylibAudioBackend : IAudioBackend
                 return null;
             }
             var mixer = new ClipMixer(StreamRate);
-            s_mixer = mixer;
-            s_failed = false;
+            _mixer = mixer;
+            _failed = false;
             Raylib.SetAudioStreamCallback(stream, &Fill);
             Raylib.PlayAudioStream(stream);
             return new Device(new MixerBackend(mixer, "raylib"), stream);
@@ -140,9 +140,9 @@ public sealed class RaylibAudioBackend : IAudioBackend
             // Fill is not called again.
             Raylib.UnloadAudioStream(_stream);
             _stream = default;
-            if (ReferenceEquals(s_mixer, Voices.Mixer)) s_mixer = null;
+            if (ReferenceEquals(_mixer, Voices.Mixer)) _mixer = null;
             Raylib.CloseAudioDevice();
-            if (s_failed) Log.Warning("audio: the mixer failed on the audio thread, and the game went silent");
+            if (_failed) Log.Warning("audio: the mixer failed on the audio thread, and the game went silent");
             _closed = true;
         }
     }
