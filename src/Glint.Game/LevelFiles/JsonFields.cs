@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
-using System.Text.Json;
 using Glint.Platform.Rendering;
+using Glint.Platform.Serialization;
 
 namespace Glint.Game.LevelFiles;
 
@@ -12,13 +12,13 @@ namespace Glint.Game.LevelFiles;
 /// </summary>
 public sealed class JsonFields
 {
-    private readonly JsonElement _element;
+    private readonly JsonValue _element;
     private readonly string _where;
     private readonly HashSet<string> _read = new(StringComparer.Ordinal);
     private readonly ICollection<string>? _asked;
     private readonly string _path;
 
-    public JsonFields(JsonElement element, string where)
+    public JsonFields(JsonValue element, string where)
         : this(element, where, asked: null, path: "")
     {
     }
@@ -28,9 +28,9 @@ public sealed class JsonFields
     /// <see cref="RejectUnknown"/> adds the fields it was asked for, as its path and the field's name
     /// ("mirror:turn.style"), so the format's documentation can be checked against what is really read.
     /// </summary>
-    internal JsonFields(JsonElement element, string where, ICollection<string>? asked, string path)
+    internal JsonFields(JsonValue element, string where, ICollection<string>? asked, string path)
     {
-        if (element.ValueKind != JsonValueKind.Object) throw new LevelFileException($"{where}: expected an object, found {Describe(element)}.");
+        if (element.ValueKind != JsonKind.Object) throw new LevelFileException($"{where}: expected an object, found {Describe(element)}.");
         CheckNames(element, where);
         _element = element;
         _where = where;
@@ -67,8 +67,8 @@ public sealed class JsonFields
         if (!TryGet(name, out var value)) return fallback;
         return value.ValueKind switch
         {
-            JsonValueKind.True => true,
-            JsonValueKind.False => false,
+            JsonKind.True => true,
+            JsonKind.False => false,
             _ => throw Fault(name, $"expected true or false, found {Describe(value)}"),
         };
     }
@@ -102,17 +102,17 @@ public sealed class JsonFields
     public JsonFields? OptionalObject(string name) =>
         TryGet(name, out var value) ? new JsonFields(value, $"{_where}, field '{name}'", _asked, _path + name + ".") : null;
 
-    public JsonElement.ArrayEnumerator RequireArray(string name)
+    public IReadOnlyList<JsonValue> RequireArray(string name)
     {
         if (!TryGet(name, out var value)) throw Fault(name, "is missing");
-        if (value.ValueKind != JsonValueKind.Array) throw Fault(name, $"expected a list, found {Describe(value)}");
+        if (value.ValueKind != JsonKind.Array) throw Fault(name, $"expected a list, found {Describe(value)}");
         return value.EnumerateArray();
     }
 
-    public JsonElement.ArrayEnumerator? OptionalArray(string name)
+    public IReadOnlyList<JsonValue>? OptionalArray(string name)
     {
         if (!TryGet(name, out var value)) return null;
-        if (value.ValueKind != JsonValueKind.Array) throw Fault(name, $"expected a list, found {Describe(value)}");
+        if (value.ValueKind != JsonKind.Array) throw Fault(name, $"expected a list, found {Describe(value)}");
         return value.EnumerateArray();
     }
 
@@ -129,11 +129,11 @@ public sealed class JsonFields
 
     public LevelFileException Fault(string field, string what) => new($"{_where}, field '{field}': {what}.");
 
-    private bool TryGet(string name, out JsonElement value)
+    private bool TryGet(string name, out JsonValue value)
     {
         _read.Add(name);
         if (!_element.TryGetProperty(name, out value)) return false;
-        if (value.ValueKind == JsonValueKind.Null) throw Fault(name, "is null");
+        if (value.ValueKind == JsonKind.Null) throw Fault(name, "is null");
         return true;
     }
 
@@ -144,7 +144,7 @@ public sealed class JsonFields
             if (required) throw Fault(name, "is missing");
             return null;
         }
-        if (value.ValueKind != JsonValueKind.String) throw Fault(name, $"expected text, found {Describe(value)}");
+        if (value.ValueKind != JsonKind.String) throw Fault(name, $"expected text, found {Describe(value)}");
         return Text(value, name);
     }
 
@@ -152,11 +152,11 @@ public sealed class JsonFields
     internal const string InvalidText = "is not valid text (it holds half of a UTF-16 pair, such as \\ud800, on its own)";
 
     /// <summary>
-    /// A JSON string's text. The parser lets an escaped lone surrogate ("\ud800") through, and reading
-    /// the string then throws an InvalidOperationException, which is no level file fault and would pass
-    /// every refusal; it is one here.
+    /// A JSON string's text. The parser lets a lone surrogate ("\ud800") through, and reading the string
+    /// then throws an InvalidOperationException, which is no level file fault and would pass every
+    /// refusal; it is one here.
     /// </summary>
-    internal string Text(JsonElement value, string field)
+    internal string Text(JsonValue value, string field)
     {
         try
         {
@@ -168,10 +168,10 @@ public sealed class JsonFields
         }
     }
 
-    // Every lookup by name unescapes the names it passes, so one bad name would throw out of any
-    // later lookup of this object: it is refused before any field is read. So is a field given twice,
-    // as a lookup sees only one of the two and the other would be silently ignored.
-    private static void CheckNames(JsonElement element, string where)
+    // A bad name is refused before any field is read, as the object's listing would throw on it later.
+    // So is a field given twice, as a lookup sees only one of the two and the other would be silently
+    // ignored.
+    private static void CheckNames(JsonValue element, string where)
     {
         HashSet<string>? seen = null;
         foreach (var property in element.EnumerateObject())
@@ -197,7 +197,7 @@ public sealed class JsonFields
             if (required) throw Fault(name, "is missing");
             return fallback;
         }
-        if (value.ValueKind != JsonValueKind.Number || !value.TryGetInt32(out var n)) throw Fault(name, $"expected a whole number, found {Describe(value)}");
+        if (value.ValueKind != JsonKind.Number || !value.TryGetInt32(out var n)) throw Fault(name, $"expected a whole number, found {Describe(value)}");
         if (n < min || n > max) throw Fault(name, $"{n} is out of range ({min} to {max})");
         return n;
     }
@@ -221,10 +221,10 @@ public sealed class JsonFields
             if (required) throw Fault(name, "is missing");
             return fallback;
         }
-        if (value.ValueKind != JsonValueKind.Array || value.GetArrayLength() != 3) throw Fault(name, $"expected a list of 3 numbers, found {Describe(value)}");
+        if (value.ValueKind != JsonKind.Array || value.GetArrayLength() != 3) throw Fault(name, $"expected a list of 3 numbers, found {Describe(value)}");
         return new Vector3(Component(value[0], "x"), Component(value[1], "y"), Component(value[2], "z"));
 
-        float Component(JsonElement element, string axis)
+        float Component(JsonValue element, string axis)
         {
             var f = ToFloat(element, name);
             if (f < min || f > max) throw Fault(name, $"{axis} is {Text(f)}, out of range ({Text(min)} to {Text(max)})");
@@ -233,12 +233,12 @@ public sealed class JsonFields
     }
 
     /// <summary>Entry <paramref name="entry"/> (from 1) of the list in <paramref name="name"/>, read as an [x, y, z] of numbers in range.</summary>
-    internal Vector3 VectorEntry(JsonElement value, string name, int entry, float min, float max)
+    internal Vector3 VectorEntry(JsonValue value, string name, int entry, float min, float max)
     {
-        if (value.ValueKind != JsonValueKind.Array || value.GetArrayLength() != 3) throw Fault(name, $"entry {entry}: expected a list of 3 numbers, found {Describe(value)}");
+        if (value.ValueKind != JsonKind.Array || value.GetArrayLength() != 3) throw Fault(name, $"entry {entry}: expected a list of 3 numbers, found {Describe(value)}");
         return new Vector3(Component(value[0], "x"), Component(value[1], "y"), Component(value[2], "z"));
 
-        float Component(JsonElement element, string axis)
+        float Component(JsonValue element, string axis)
         {
             var f = ToFloat(element, name);
             if (f < min || f > max) throw Fault(name, $"entry {entry}: {axis} is {Text(f)}, out of range ({Text(min)} to {Text(max)})");
@@ -248,21 +248,21 @@ public sealed class JsonFields
 
     private static string Text(float f) => f.ToString(CultureInfo.InvariantCulture);
 
-    private float ToFloat(JsonElement value, string name)
+    private float ToFloat(JsonValue value, string name)
     {
-        if (value.ValueKind != JsonValueKind.Number || !value.TryGetDouble(out var d)) throw Fault(name, $"expected a number, found {Describe(value)}");
+        if (value.ValueKind != JsonKind.Number || !value.TryGetDouble(out var d)) throw Fault(name, $"expected a number, found {Describe(value)}");
         var f = (float)d;
         if (!float.IsFinite(f)) throw Fault(name, "is not a finite number");
         return f;
     }
 
-    private static string Describe(JsonElement value) => value.ValueKind switch
+    private static string Describe(JsonValue value) => value.ValueKind switch
     {
-        JsonValueKind.String => $"text {value.GetRawText()}",
-        JsonValueKind.Number => $"the number {value.GetRawText()}",
-        JsonValueKind.Array => $"a list of {value.GetArrayLength()}",
-        JsonValueKind.Object => "an object",
-        JsonValueKind.True or JsonValueKind.False => value.GetRawText(),
+        JsonKind.String => $"text {value.GetRawText()}",
+        JsonKind.Number => $"the number {value.GetRawText()}",
+        JsonKind.Array => $"a list of {value.GetArrayLength()}",
+        JsonKind.Object => "an object",
+        JsonKind.True or JsonKind.False => value.GetRawText(),
         _ => value.ValueKind.ToString().ToLowerInvariant(),
     };
 }

@@ -1,5 +1,5 @@
 using System.Numerics;
-using System.Text.Json;
+using Glint.Platform.Serialization;
 
 namespace Glint.Game.LevelFiles;
 
@@ -54,37 +54,34 @@ public sealed class LevelSolution
     /// <summary>Reads a solution file; faults name the file and the step.</summary>
     public static LevelSolution Read(string file, string json)
     {
-        JsonDocument document;
+        JsonValue document;
         try
         {
-            document = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip });
+            document = JsonValue.Parse(json, allowComments: true);
         }
-        catch (JsonException e)
+        catch (JsonSyntaxException e)
         {
             throw new LevelFileException($"{file}: not valid JSON: {e.Message}");
         }
-        using (document)
+        var root = new JsonFields(document, file);
+        var steps = new List<SolutionStep>();
+        // Points of the world: a piece's reach plus its level root's.
+        const float reach = 2 * LevelLimits.Position;
+        var index = 0;
+        foreach (var element in root.RequireArray("steps"))
         {
-            var root = new JsonFields(document.RootElement, file);
-            var steps = new List<SolutionStep>();
-            // Points of the world: a piece's reach plus its level root's.
-            const float reach = 2 * LevelLimits.Position;
-            var index = 0;
-            foreach (var element in root.RequireArray("steps"))
-            {
-                index++;
-                var fields = new JsonFields(element, $"{file}, step {index}");
-                SolutionStep step;
-                if (fields.Has("drag")) step = new SolutionStep.Drag(fields.RequireString("drag"), fields.RequireVector3("to", -reach, reach));
-                else if (fields.Has("turn")) step = new SolutionStep.Turn(fields.RequireString("turn"), fields.RequireFloat("degrees", -3600, 3600));
-                else if (fields.Has("fire")) step = new SolutionStep.Fire(fields.RequireVector3("fire", -reach, reach));
-                else if (fields.Has("wait")) step = new SolutionStep.Wait(fields.RequireFloat("wait", 0, 60));
-                else throw new LevelFileException($"{file}, step {index}: expected one of \"drag\", \"turn\", \"fire\" or \"wait\".");
-                fields.RejectUnknown();
-                steps.Add(step);
-            }
-            root.RejectUnknown();
-            return new LevelSolution { File = file, Steps = steps };
+            index++;
+            var fields = new JsonFields(element, $"{file}, step {index}");
+            SolutionStep step;
+            if (fields.Has("drag")) step = new SolutionStep.Drag(fields.RequireString("drag"), fields.RequireVector3("to", -reach, reach));
+            else if (fields.Has("turn")) step = new SolutionStep.Turn(fields.RequireString("turn"), fields.RequireFloat("degrees", -3600, 3600));
+            else if (fields.Has("fire")) step = new SolutionStep.Fire(fields.RequireVector3("fire", -reach, reach));
+            else if (fields.Has("wait")) step = new SolutionStep.Wait(fields.RequireFloat("wait", 0, 60));
+            else throw new LevelFileException($"{file}, step {index}: expected one of \"drag\", \"turn\", \"fire\" or \"wait\".");
+            fields.RejectUnknown();
+            steps.Add(step);
         }
+        root.RejectUnknown();
+        return new LevelSolution { File = file, Steps = steps };
     }
 }

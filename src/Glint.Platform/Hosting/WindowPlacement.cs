@@ -1,6 +1,6 @@
 using System.Globalization;
-using System.Text.Json;
 using Glint.Platform.Diagnostics;
+using Glint.Platform.Serialization;
 
 namespace Glint.Platform.Hosting;
 
@@ -27,8 +27,7 @@ public sealed record WindowPlacement(int Width, int Height, int? X, int? Y, bool
         if (!File.Exists(path)) return null;
         try
         {
-            using var document = JsonDocument.Parse(File.ReadAllText(path));
-            var root = document.RootElement;
+            var root = JsonValue.Parse(File.ReadAllText(path));
             var width = root.GetProperty("width").GetInt32();
             var height = root.GetProperty("height").GetInt32();
             if (width < MinWidth || height < MinHeight || width > MaxSize || height > MaxSize)
@@ -36,12 +35,12 @@ public sealed record WindowPlacement(int Width, int Height, int? X, int? Y, bool
                 Log.Warning($"window settings: {path} holds a size of {width}x{height}, outside {MinWidth}x{MinHeight} to {MaxSize}; the default window is used");
                 return null;
             }
-            int? x = root.TryGetProperty("x", out var xe) && xe.ValueKind == JsonValueKind.Number ? Math.Clamp(xe.GetInt32(), -MaxSize, MaxSize) : null;
-            int? y = root.TryGetProperty("y", out var ye) && ye.ValueKind == JsonValueKind.Number ? Math.Clamp(ye.GetInt32(), -MaxSize, MaxSize) : null;
-            var fullScreen = root.TryGetProperty("fullScreen", out var fe) && fe.ValueKind == JsonValueKind.True;
+            int? x = root.TryGetProperty("x", out var xe) && xe.ValueKind == JsonKind.Number ? Math.Clamp(xe.GetInt32(), -MaxSize, MaxSize) : null;
+            int? y = root.TryGetProperty("y", out var ye) && ye.ValueKind == JsonKind.Number ? Math.Clamp(ye.GetInt32(), -MaxSize, MaxSize) : null;
+            var fullScreen = root.TryGetProperty("fullScreen", out var fe) && fe.ValueKind == JsonKind.True;
             return new WindowPlacement(width, height, x, y, fullScreen);
         }
-        catch (Exception e) when (e is JsonException or KeyNotFoundException or InvalidOperationException or FormatException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is KeyNotFoundException or InvalidOperationException or FormatException or IOException or UnauthorizedAccessException)
         {
             Log.Warning($"window settings: {path} cannot be read ({e.Message.TrimEnd('.')}); the default window is used");
             return null;

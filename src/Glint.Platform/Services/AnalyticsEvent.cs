@@ -1,5 +1,6 @@
 using System.Globalization;
-using System.Text.Json;
+using System.Text;
+using Glint.Platform.Serialization;
 
 namespace Glint.Platform.Services;
 
@@ -61,11 +62,14 @@ public sealed record AnalyticsEvent(
     public static AnalyticsEvent Progression(DateTimeOffset time, ProgressionStatus status, string label1, string label2, string label3) =>
         new(Truncate(time), ProgressionChannel, ProgressionName, null, status, label1, label2, label3);
 
-    /// <summary>Reads back one line of <c>events.jsonl</c>; throws <see cref="JsonException"/> or <see cref="FormatException"/> on a malformed line.</summary>
+    /// <summary>
+    /// Reads back one line of <c>events.jsonl</c>; throws <see cref="FormatException"/> (a
+    /// <see cref="JsonSyntaxException"/> for bad JSON), <see cref="KeyNotFoundException"/> or
+    /// <see cref="InvalidOperationException"/> on a malformed line.
+    /// </summary>
     public static AnalyticsEvent ParseJsonLine(string line)
     {
-        using var document = JsonDocument.Parse(line);
-        var root = document.RootElement;
+        var root = JsonValue.Parse(line);
         var time = DateTimeOffset.ParseExact(root.GetProperty("time").GetString()!, TimeFormat, CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal);
         var channel = root.GetProperty("channel").GetString()!;
         var name = root.GetProperty("event").GetString()!;
@@ -92,30 +96,27 @@ public sealed record AnalyticsEvent(
         _ => throw new ArgumentOutOfRangeException(nameof(status), status, null),
     };
 
-    /// <summary>Writes the event as one JSON object (without the line break).</summary>
-    internal void WriteJson(Utf8JsonWriter json)
+    /// <summary>
+    /// Writes the event as one JSON object (without the line break). The file is read by people and
+    /// scripts, not embedded in a web page: only what JSON requires is escaped, other letters stay readable.
+    /// </summary>
+    internal void WriteJson(StringBuilder json)
     {
-        json.WriteStartObject();
-        json.WriteString("time", Time.UtcDateTime.ToString(TimeFormat, CultureInfo.InvariantCulture));
-        json.WriteString("channel", Channel);
-        json.WriteString("event", Name);
+        json.Append("{\"time\":").AppendJsonString(Time.UtcDateTime.ToString(TimeFormat, CultureInfo.InvariantCulture));
+        json.Append(",\"channel\":").AppendJsonString(Channel);
+        json.Append(",\"event\":").AppendJsonString(Name);
         if (Status is { } status)
         {
-            json.WriteString("status", StatusText(status));
-            json.WriteStartArray("labels");
-            json.WriteStringValue(Label1);
-            json.WriteStringValue(Label2);
-            json.WriteStringValue(Label3);
-            json.WriteEndArray();
+            json.Append(",\"status\":").AppendJsonString(StatusText(status));
+            json.Append(",\"labels\":[").AppendJsonString(Label1).Append(',').AppendJsonString(Label2).Append(',').AppendJsonString(Label3).Append(']');
         }
         else
         {
-            json.WriteString("level", Level);
-            if (LevelComplete is { } complete) json.WriteBoolean("complete", complete);
-            if (Score is { } score) json.WriteNumber("score", score);
+            json.Append(",\"level\":").AppendJsonString(Level);
+            if (LevelComplete is { } complete) json.Append(",\"complete\":").Append(complete ? "true" : "false");
+            if (Score is { } score) json.Append(",\"score\":").Append(score.ToString(CultureInfo.InvariantCulture));
         }
-
-        json.WriteEndObject();
+        json.Append('}');
     }
 
     private static ProgressionStatus ParseStatus(string? text) => text switch

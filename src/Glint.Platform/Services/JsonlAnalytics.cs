@@ -1,6 +1,4 @@
-using System.Buffers;
-using System.Text.Encodings.Web;
-using System.Text.Json;
+using System.Text;
 using Glint.Platform.Diagnostics;
 
 namespace Glint.Platform.Services;
@@ -14,8 +12,8 @@ namespace Glint.Platform.Services;
 public sealed class JsonlAnalytics : IAnalytics, IDisposable
 {
     private readonly TimeProvider _time;
-    private readonly ArrayBufferWriter<byte> _buffer = new(256);
-    private readonly Utf8JsonWriter _json;
+    private readonly StringBuilder _line = new(256);
+    private byte[] _bytes = new byte[256];
     private FileStream? _stream;
     private bool _failing;
     private bool _disposed;
@@ -32,9 +30,6 @@ public sealed class JsonlAnalytics : IAnalytics, IDisposable
         ArgumentException.ThrowIfNullOrEmpty(path);
         FilePath = Path.GetFullPath(path);
         _time = time;
-        // The file is read by people and scripts, not embedded in a web page: escape what JSON
-        // requires (quotes, backslashes, control characters) and leave other letters readable.
-        _json = new Utf8JsonWriter(_buffer, new JsonWriterOptions { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping });
         TryOpen();
     }
 
@@ -57,7 +52,6 @@ public sealed class JsonlAnalytics : IAnalytics, IDisposable
         if (_disposed) return;
         _disposed = true;
         CloseStream();
-        _json.Dispose();
     }
 
     private void Write(AnalyticsEvent analyticsEvent)
@@ -67,15 +61,15 @@ public sealed class JsonlAnalytics : IAnalytics, IDisposable
         {
             // The whole line is built first and handed over in one write, so a failure can cut at
             // most this one line.
-            _buffer.ResetWrittenCount();
-            _json.Reset(_buffer);
-            analyticsEvent.WriteJson(_json);
-            _json.Flush();
-            _buffer.GetSpan(1)[0] = (byte)'\n';
-            _buffer.Advance(1);
+            _line.Clear();
+            analyticsEvent.WriteJson(_line);
+            _line.Append('\n');
+            var size = Encoding.UTF8.GetMaxByteCount(_line.Length);
+            if (_bytes.Length < size) _bytes = new byte[size];
+            var length = Encoding.UTF8.GetBytes(_line.ToString(), _bytes);
 
             var stream = _stream ?? Open();
-            stream.Write(_buffer.WrittenSpan);
+            stream.Write(_bytes, 0, length);
             stream.Flush();
             if (_failing)
             {

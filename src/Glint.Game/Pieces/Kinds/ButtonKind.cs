@@ -1,11 +1,11 @@
 using System.Numerics;
-using System.Text.Json;
 using Glint.Game.LevelFiles;
 using Glint.Game.Look;
 using Glint.Platform.Animation;
 using Glint.Platform.Physics;
 using Glint.Platform.Rendering;
 using Glint.Platform.Scenes;
+using Glint.Platform.Serialization;
 
 namespace Glint.Game.Pieces.Kinds;
 
@@ -34,7 +34,7 @@ internal sealed class ButtonKind : PieceKind
         {
             foreach (var element in list)
             {
-                if (element.ValueKind != JsonValueKind.String) throw fields.Fault("opens", "lists piece names");
+                if (element.ValueKind != JsonKind.String) throw fields.Fault("opens", "lists piece names");
                 var door = fields.Text(element, "opens");
                 context.Refer(fields, "opens", door, k => k is DoorKind, "a door");
                 doors.Add(door);

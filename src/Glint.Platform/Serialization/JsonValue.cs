@@ -1,0 +1,405 @@
+using System.Globalization;
+using System.Text;
+
+namespace Glint.Platform.Serialization;
+
+/// <summary>What a <see cref="JsonValue"/> holds.</summary>
+public enum JsonKind
+{
+    Object,
+    Array,
+    String,
+    Number,
+    True,
+    False,
+    Null,
+}
+
+/// <summary>One field of a JSON object, as written (names are not unique until someone checks).</summary>
+public readonly struct JsonProperty
+{
+    private readonly string _name;
+    private readonly bool _nameInvalid;
+
+    internal JsonProperty(string name, bool nameInvalid, JsonValue value)
+    {
+        _name = name;
+        _nameInvalid = nameInvalid;
+        Value = value;
+    }
+
+    /// <summary>The field's name; throws <see cref="InvalidOperationException"/> for a name holding half of a UTF-16 pair on its own.</summary>
+    public string Name => _nameInvalid ? throw new InvalidOperationException(JsonValue.InvalidTextMessage) : _name;
+
+    public JsonValue Value { get; }
+
+    // For lookups, which skip a bad name rather than throw.
+    internal bool Matches(string name) => !_nameInvalid && _name == name;
+}
+
+/// <summary>A JSON syntax fault, with where it is: line and character, both from 0.</summary>
+public sealed class JsonSyntaxException(string message, int lineNumber, int positionInLine)
+    : FormatException($"{message} Line {lineNumber + 1}, character {positionInLine + 1}.")
+{
+    /// <summary>The line of the fault, from 0.</summary>
+    public int LineNumber { get; } = lineNumber;
+
+    /// <summary>The character of the fault in its line, from 0.</summary>
+    public int PositionInLine { get; } = positionInLine;
+
+    /// <summary>What is wrong, without where.</summary>
+    public string Fault { get; } = message;
+}
+
+/// <summary>
+/// A parsed JSON value, read whole: the game's own JSON (level files, solutions, the window file, the
+/// analytics lines) is small and read once. Strict to RFC 8259: one value, numbers and escapes as the
+/// grammar has them, no trailing commas, nesting at most <see cref="MaxDepth"/> deep; comments only
+/// where asked for. A string that holds half of a UTF-16 pair on its own parses, and reading it throws
+/// <see cref="InvalidOperationException"/>, so a reader can name the field it was in.
+/// </summary>
+/// <remarks>
+/// Our own rather than the runtime's JSON library: that library and what it brings in held about 3 MiB
+/// resident for the handful of small files the game reads.
+/// </remarks>
+public sealed class JsonValue
+{
+    /// <summary>How deep objects and arrays may nest.</summary>
+    public const int MaxDepth = 64;
+
+    internal const string InvalidTextMessage = "The text holds half of a UTF-16 pair on its own.";
+
+    private static readonly JsonValue[] NoItems = [];
+    private static readonly JsonProperty[] NoProperties = [];
+
+    // The text as written (numbers, strings with their quotes and escapes, literals); a string's value
+    // unescaped; the items or fields of a container.
+    private readonly string _raw;
+    private readonly string? _text;
+    private readonly bool _textInvalid;
+    private readonly JsonValue[] _items;
+    private readonly JsonProperty[] _properties;
+
+    private JsonValue(JsonKind kind, string raw, string? text = null, bool textInvalid = false, JsonValue[]? items = null, JsonProperty[]? properties = null)
+    {
+        ValueKind = kind;
+        _raw = raw;
+        _text = text;
+        _textInvalid = textInvalid;
+        _items = items ?? NoItems;
+        _properties = properties ?? NoProperties;
+    }
+
+    public JsonKind ValueKind { get; }
+
+    /// <summary>Parses <paramref name="json"/>, one value with nothing after it but white space (and comments, with <paramref name="allowComments"/>).</summary>
+    public static JsonValue Parse(string json, bool allowComments = false)
+    {
+        ArgumentNullException.ThrowIfNull(json);
+        var parser = new Parser(json, allowComments);
+        parser.SkipSpace();
+        var value = parser.ReadValue(depth: 0);
+        parser.SkipSpace();
+        if (!parser.AtEnd) throw parser.Fault($"'{json[parser.Position]}' after the end of the value.");
+        return value;
+    }
+
+    /// <summary>A string's text; null for JSON null.</summary>
+    public string? GetString()
+    {
+        if (ValueKind == JsonKind.Null) return null;
+        if (ValueKind != JsonKind.String) throw new InvalidOperationException($"A {Describe()} is not text.");
+        if (_textInvalid) throw new InvalidOperationException(InvalidTextMessage);
+        return _text;
+    }
+
+    /// <summary>The value as written in the file: a string with its quotes and escapes, a number's digits.</summary>
+    public string GetRawText() => _raw;
+
+    public bool GetBoolean() => ValueKind switch
+    {
+        JsonKind.True => true,
+        JsonKind.False => false,
+        _ => throw new InvalidOperationException($"A {Describe()} is not true or false."),
+    };
+
+    /// <summary>A whole number that fits an <see cref="int"/>, written without a fraction or an exponent.</summary>
+    public bool TryGetInt32(out int value)
+    {
+        value = 0;
+        if (ValueKind != JsonKind.Number) throw new InvalidOperationException($"A {Describe()} is not a number.");
+        return _raw.AsSpan().IndexOfAny('.', 'e', 'E') < 0 && int.TryParse(_raw, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value);
+    }
+
+    public int GetInt32() => TryGetInt32(out var n) ? n : throw new FormatException($"{_raw} is not a whole number that fits 32 bits.");
+
+    /// <summary>The number as a <see cref="double"/>; false when it is beyond a double's range.</summary>
+    public bool TryGetDouble(out double value)
+    {
+        if (ValueKind != JsonKind.Number) throw new InvalidOperationException($"A {Describe()} is not a number.");
+        return double.TryParse(_raw, NumberStyles.Float, CultureInfo.InvariantCulture, out value) && double.IsFinite(value);
+    }
+
+    public int GetArrayLength() => ValueKind == JsonKind.Array ? _items.Length : throw new InvalidOperationException($"A {Describe()} is not a list.");
+
+    public JsonValue this[int index] => ValueKind == JsonKind.Array ? _items[index] : throw new InvalidOperationException($"A {Describe()} is not a list.");
+
+    public IReadOnlyList<JsonValue> EnumerateArray() => ValueKind == JsonKind.Array ? _items : throw new InvalidOperationException($"A {Describe()} is not a list.");
+
+    public IReadOnlyList<JsonProperty> EnumerateObject() => ValueKind == JsonKind.Object ? _properties : throw new InvalidOperationException($"A {Describe()} is not an object.");
+
+    /// <summary>The field named <paramref name="name"/>; of a name given twice, the last.</summary>
+    public bool TryGetProperty(string name, out JsonValue value)
+    {
+        if (ValueKind != JsonKind.Object) throw new InvalidOperationException($"A {Describe()} is not an object.");
+        for (var i = _properties.Length - 1; i >= 0; i--)
+        {
+            if (!_properties[i].Matches(name)) continue;
+            value = _properties[i].Value;
+            return true;
+        }
+        value = null!;
+        return false;
+    }
+
+    public JsonValue GetProperty(string name) => TryGetProperty(name, out var value) ? value : throw new KeyNotFoundException($"The object has no field '{name}'.");
+
+    private string Describe() => ValueKind.ToString().ToLowerInvariant();
+
+    private sealed class Parser(string json, bool allowComments)
+    {
+        private int _line;
+        private int _lineStart;
+
+        public int Position { get; private set; }
+
+        public bool AtEnd => Position >= json.Length;
+
+        public JsonSyntaxException Fault(string message) => new(message, _line, Position - _lineStart);
+
+        public void SkipSpace()
+        {
+            while (Position < json.Length)
+            {
+                var c = json[Position];
+                if (c == '\n')
+                {
+                    Position++;
+                    _line++;
+                    _lineStart = Position;
+                }
+                else if (c is ' ' or '\t' or '\r') Position++;
+                else if (c == '/' && allowComments) SkipComment();
+                else return;
+            }
+        }
+
+        private void SkipComment()
+        {
+            if (Position + 1 >= json.Length) throw Fault("A comment is cut off.");
+            if (json[Position + 1] == '/')
+            {
+                while (Position < json.Length && json[Position] != '\n') Position++;
+                return;
+            }
+            if (json[Position + 1] != '*') throw Fault("'/' starts no comment.");
+            var end = json.IndexOf("*/", Position + 2, StringComparison.Ordinal);
+            if (end < 0) throw Fault("A comment is not closed.");
+            for (; Position < end + 2; Position++)
+            {
+                if (json[Position] != '\n') continue;
+                _line++;
+                _lineStart = Position + 1;
+            }
+        }
+
+        public JsonValue ReadValue(int depth)
+        {
+            if (AtEnd) throw Fault("The text ends where a value should be.");
+            var c = json[Position];
+            switch (c)
+            {
+                case '{': return ReadObject(depth + 1);
+                case '[': return ReadArray(depth + 1);
+                case '"':
+                {
+                    var (raw, text, invalid) = ReadString();
+                    return new JsonValue(JsonKind.String, raw, text, invalid);
+                }
+                case 't': return ReadLiteral("true", JsonKind.True);
+                case 'f': return ReadLiteral("false", JsonKind.False);
+                case 'n': return ReadLiteral("null", JsonKind.Null);
+                default:
+                    if (c == '-' || char.IsAsciiDigit(c)) return ReadNumber();
+                    throw Fault($"'{c}' starts no value.");
+            }
+        }
+
+        private JsonValue ReadObject(int depth)
+        {
+            if (depth > MaxDepth) throw Fault($"Objects and lists nest deeper than {MaxDepth}.");
+            var start = Position;
+            Position++;
+            var properties = new List<JsonProperty>();
+            SkipSpace();
+            if (!AtEnd && json[Position] == '}')
+            {
+                Position++;
+                return new JsonValue(JsonKind.Object, json[start..Position], properties: NoProperties);
+            }
+            while (true)
+            {
+                SkipSpace();
+                if (AtEnd || json[Position] != '"') throw Fault("A field's name in quotes was expected.");
+                var (_, name, invalid) = ReadString();
+                SkipSpace();
+                if (AtEnd || json[Position] != ':') throw Fault("':' was expected after a field's name.");
+                Position++;
+                SkipSpace();
+                properties.Add(new JsonProperty(name, invalid, ReadValue(depth)));
+                SkipSpace();
+                if (AtEnd) throw Fault("The object is not closed.");
+                if (json[Position] == ',')
+                {
+                    Position++;
+                    continue;
+                }
+                if (json[Position] != '}') throw Fault("',' or '}' was expected.");
+                Position++;
+                return new JsonValue(JsonKind.Object, json[start..Position], properties: properties.ToArray());
+            }
+        }
+
+        private JsonValue ReadArray(int depth)
+        {
+            if (depth > MaxDepth) throw Fault($"Objects and lists nest deeper than {MaxDepth}.");
+            var start = Position;
+            Position++;
+            var items = new List<JsonValue>();
+            SkipSpace();
+            if (!AtEnd && json[Position] == ']')
+            {
+                Position++;
+                return new JsonValue(JsonKind.Array, json[start..Position], items: NoItems);
+            }
+            while (true)
+            {
+                SkipSpace();
+                items.Add(ReadValue(depth));
+                SkipSpace();
+                if (AtEnd) throw Fault("The list is not closed.");
+                if (json[Position] == ',')
+                {
+                    Position++;
+                    continue;
+                }
+                if (json[Position] != ']') throw Fault("',' or ']' was expected.");
+                Position++;
+                return new JsonValue(JsonKind.Array, json[start..Position], items: items.ToArray());
+            }
+        }
+
+        private JsonValue ReadLiteral(string word, JsonKind kind)
+        {
+            if (string.CompareOrdinal(json, Position, word, 0, word.Length) != 0) throw Fault($"'{json[Position]}' starts no value.");
+            Position += word.Length;
+            return new JsonValue(kind, word);
+        }
+
+        // -?(0|[1-9][0-9]*)(\.[0-9]+)?([eE][+-]?[0-9]+)?
+        private JsonValue ReadNumber()
+        {
+            var start = Position;
+            if (json[Position] == '-') Position++;
+            if (AtEnd || !char.IsAsciiDigit(json[Position])) throw Fault("A digit was expected.");
+            if (json[Position] == '0')
+            {
+                Position++;
+                if (!AtEnd && char.IsAsciiDigit(json[Position])) throw Fault("A number does not start with 0.");
+            }
+            else Digits();
+            if (!AtEnd && json[Position] == '.')
+            {
+                Position++;
+                if (AtEnd || !char.IsAsciiDigit(json[Position])) throw Fault("A digit was expected after '.'.");
+                Digits();
+            }
+            if (!AtEnd && json[Position] is 'e' or 'E')
+            {
+                Position++;
+                if (!AtEnd && json[Position] is '+' or '-') Position++;
+                if (AtEnd || !char.IsAsciiDigit(json[Position])) throw Fault("A digit was expected in the exponent.");
+                Digits();
+            }
+            return new JsonValue(JsonKind.Number, json[start..Position]);
+        }
+
+        private void Digits()
+        {
+            while (!AtEnd && char.IsAsciiDigit(json[Position])) Position++;
+        }
+
+        // A string from its opening quote: as written, its text, and whether that holds half of a pair alone.
+        private (string Raw, string Text, bool Invalid) ReadString()
+        {
+            var start = Position;
+            Position++;
+            var text = new StringBuilder();
+            while (true)
+            {
+                if (AtEnd) throw Fault("The text is not closed.");
+                var c = json[Position];
+                if (c == '"')
+                {
+                    Position++;
+                    break;
+                }
+                if (c < ' ') throw Fault("A control character is in the text; it is written as an escape.");
+                if (c != '\\')
+                {
+                    text.Append(c);
+                    Position++;
+                    continue;
+                }
+                if (Position + 1 >= json.Length) throw Fault("The text is not closed.");
+                var e = json[Position + 1];
+                Position += 2;
+                switch (e)
+                {
+                    case '"': text.Append('"'); break;
+                    case '\\': text.Append('\\'); break;
+                    case '/': text.Append('/'); break;
+                    case 'b': text.Append('\b'); break;
+                    case 'f': text.Append('\f'); break;
+                    case 'n': text.Append('\n'); break;
+                    case 'r': text.Append('\r'); break;
+                    case 't': text.Append('\t'); break;
+                    case 'u':
+                        if (Position + 4 > json.Length || !ushort.TryParse(json.AsSpan(Position, 4), NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out var code))
+                        {
+                            Position -= 2;
+                            throw Fault("'\\u' is followed by four hexadecimal digits.");
+                        }
+                        text.Append((char)code);
+                        Position += 4;
+                        break;
+                    default:
+                        Position -= 2;
+                        throw Fault($"'\\{e}' is no escape.");
+                }
+            }
+            var value = text.ToString();
+            return (json[start..Position], value, HasLoneSurrogate(value));
+        }
+
+        private static bool HasLoneSurrogate(string text)
+        {
+            for (var i = 0; i < text.Length; i++)
+            {
+                if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1])) i++;
+                else if (char.IsSurrogate(text[i])) return true;
+            }
+            return false;
+        }
+    }
+}
