@@ -43,6 +43,13 @@ public sealed partial class PhysicsWorld
     /// whose bodies all sleep is not examined by Jitter2, so it is kept as it was rather than ended.
     /// Lists and maps are swapped and cleared, never reallocated, once they have grown.
     /// </summary>
+    // A delegate made once: a comparer object would be wrapped in a new one at every sort.
+    private static readonly Comparison<PairState> PairOrder = static (x, y) =>
+    {
+        var a = x.A.Id.CompareTo(y.A.Id);
+        return a != 0 ? a : x.B.Id.CompareTo(y.B.Id);
+    };
+
     private sealed class ContactBook(PhysicsWorld owner)
     {
         private List<PairState> _current = new();
@@ -72,6 +79,12 @@ public sealed partial class PhysicsWorld
 
         public void EndStep(List<ContactEvent> events)
         {
+            // Jitter2 reports pairs in an order that changes from one process to the next (it follows
+            // hash codes seeded per process); handlers react in the order they hear, so a pair order of
+            // our own (colliders are numbered as they are made) keeps a replay the same every time.
+            _current.Sort(PairOrder);
+            _currentIndex.Clear();
+            for (var i = 0; i < _current.Count; i++) _currentIndex.Add((_current[i].A.Id, _current[i].B.Id), i);
             for (var i = 0; i < _current.Count; i++)
             {
                 var p = _current[i];

@@ -5,8 +5,10 @@ namespace Glint.Game.Tests.Regression;
 /// <summary>
 /// A replayed solution ends with every body in the same place in every process, however busy the
 /// machine is. The physics solver once visited contacts in an order that followed the runtime's
-/// per-process hash seed, and an unseeded draw picked the electrocution's pose: the same level file
-/// and the same pointer actions then left a ragdoll lying a little differently from run to run.
+/// per-process hash seed, an unseeded draw picked the electrocution's pose, and contacts reached the
+/// game's handlers in the order the solver found them, which follows that seed too (barrel levels,
+/// where a blast's reports decide how the bodies fly): the same level file and the same pointer actions
+/// then left a ragdoll lying a little differently from run to run.
 /// </summary>
 public class ReplayDeterminismTests
 {
@@ -41,7 +43,7 @@ public class ReplayDeterminismTests
     private static async Task<string> Digests(string tool)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var arg in new[] { "exec", tool, "--digest", "1:1", "1:6", "1:8" }) start.ArgumentList.Add(arg);
+        foreach (var arg in new[] { "exec", tool, "--digest", "1:1", "1:6", "1:8", "3:5", "3:13", "3:18", "3:20", "3:23", "4:22" }) start.ArgumentList.Add(arg);
         using var process = Process.Start(start)!;
         var output = process.StandardOutput.ReadToEndAsync();
         var errors = process.StandardError.ReadToEndAsync();
