@@ -72,18 +72,22 @@ public sealed class JsonValue
     private static readonly JsonValue[] NoItems = [];
     private static readonly JsonProperty[] NoProperties = [];
 
-    // The text as written (numbers, strings with their quotes and escapes, literals); a string's value
+    // Where the value is written in the parsed text (copied out only when asked for); a string's value
     // unescaped; the items or fields of a container.
-    private readonly string _raw;
+    private readonly string _source;
+    private readonly int _start;
+    private readonly int _length;
     private readonly string? _text;
     private readonly bool _textInvalid;
     private readonly JsonValue[] _items;
     private readonly JsonProperty[] _properties;
 
-    private JsonValue(JsonKind kind, string raw, string? text = null, bool textInvalid = false, JsonValue[]? items = null, JsonProperty[]? properties = null)
+    private JsonValue(JsonKind kind, string source, int start, int end, string? text = null, bool textInvalid = false, JsonValue[]? items = null, JsonProperty[]? properties = null)
     {
         ValueKind = kind;
-        _raw = raw;
+        _source = source;
+        _start = start;
+        _length = end - start;
         _text = text;
         _textInvalid = textInvalid;
         _items = items ?? NoItems;
@@ -114,7 +118,9 @@ public sealed class JsonValue
     }
 
     /// <summary>The value as written in the file: a string with its quotes and escapes, a number's digits.</summary>
-    public string GetRawText() => _raw;
+    public string GetRawText() => _source.Substring(_start, _length);
+
+    private ReadOnlySpan<char> Raw => _source.AsSpan(_start, _length);
 
     public bool GetBoolean() => ValueKind switch
     {
@@ -128,16 +134,16 @@ public sealed class JsonValue
     {
         value = 0;
         if (ValueKind != JsonKind.Number) throw new InvalidOperationException($"A {Describe()} is not a number.");
-        return _raw.AsSpan().IndexOfAny('.', 'e', 'E') < 0 && int.TryParse(_raw, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value);
+        return Raw.IndexOfAny('.', 'e', 'E') < 0 && int.TryParse(Raw, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value);
     }
 
-    public int GetInt32() => TryGetInt32(out var n) ? n : throw new FormatException($"{_raw} is not a whole number that fits 32 bits.");
+    public int GetInt32() => TryGetInt32(out var n) ? n : throw new FormatException($"{GetRawText()} is not a whole number that fits 32 bits.");
 
     /// <summary>The number as a <see cref="double"/>; false when it is beyond a double's range.</summary>
     public bool TryGetDouble(out double value)
     {
         if (ValueKind != JsonKind.Number) throw new InvalidOperationException($"A {Describe()} is not a number.");
-        return double.TryParse(_raw, NumberStyles.Float, CultureInfo.InvariantCulture, out value) && double.IsFinite(value);
+        return double.TryParse(Raw, NumberStyles.Float, CultureInfo.InvariantCulture, out value) && double.IsFinite(value);
     }
 
     public int GetArrayLength() => ValueKind == JsonKind.Array ? _items.Length : throw new InvalidOperationException($"A {Describe()} is not a list.");
@@ -223,8 +229,9 @@ public sealed class JsonValue
                 case '[': return ReadArray(depth + 1);
                 case '"':
                 {
-                    var (raw, text, invalid) = ReadString();
-                    return new JsonValue(JsonKind.String, raw, text, invalid);
+                    var start = Position;
+                    var (text, invalid) = ReadString();
+                    return new JsonValue(JsonKind.String, json, start, Position, text, invalid);
                 }
                 case 't': return ReadLiteral("true", JsonKind.True);
                 case 'f': return ReadLiteral("false", JsonKind.False);
@@ -245,13 +252,13 @@ public sealed class JsonValue
             if (!AtEnd && json[Position] == '}')
             {
                 Position++;
-                return new JsonValue(JsonKind.Object, json[start..Position], properties: NoProperties);
+                return new JsonValue(JsonKind.Object, json, start, Position, properties: NoProperties);
             }
             while (true)
             {
                 SkipSpace();
                 if (AtEnd || json[Position] != '"') throw Fault("A field's name in quotes was expected.");
-                var (_, name, invalid) = ReadString();
+                var (name, invalid) = ReadString();
                 SkipSpace();
                 if (AtEnd || json[Position] != ':') throw Fault("':' was expected after a field's name.");
                 Position++;
@@ -266,7 +273,7 @@ public sealed class JsonValue
                 }
                 if (json[Position] != '}') throw Fault("',' or '}' was expected.");
                 Position++;
-                return new JsonValue(JsonKind.Object, json[start..Position], properties: properties.ToArray());
+                return new JsonValue(JsonKind.Object, json, start, Position, properties: properties.ToArray());
             }
         }
 
@@ -280,7 +287,7 @@ public sealed class JsonValue
             if (!AtEnd && json[Position] == ']')
             {
                 Position++;
-                return new JsonValue(JsonKind.Array, json[start..Position], items: NoItems);
+                return new JsonValue(JsonKind.Array, json, start, Position, items: NoItems);
             }
             while (true)
             {
@@ -295,7 +302,7 @@ public sealed class JsonValue
                 }
                 if (json[Position] != ']') throw Fault("',' or ']' was expected.");
                 Position++;
-                return new JsonValue(JsonKind.Array, json[start..Position], items: items.ToArray());
+                return new JsonValue(JsonKind.Array, json, start, Position, items: items.ToArray());
             }
         }
 
@@ -303,7 +310,7 @@ public sealed class JsonValue
         {
             if (string.CompareOrdinal(json, Position, word, 0, word.Length) != 0) throw Fault($"'{json[Position]}' starts no value.");
             Position += word.Length;
-            return new JsonValue(kind, word);
+            return new JsonValue(kind, json, Position - word.Length, Position);
         }
 
         // -?(0|[1-9][0-9]*)(\.[0-9]+)?([eE][+-]?[0-9]+)?
@@ -331,7 +338,7 @@ public sealed class JsonValue
                 if (AtEnd || !char.IsAsciiDigit(json[Position])) throw Fault("A digit was expected in the exponent.");
                 Digits();
             }
-            return new JsonValue(JsonKind.Number, json[start..Position]);
+            return new JsonValue(JsonKind.Number, json, start, Position);
         }
 
         private void Digits()
@@ -339,11 +346,18 @@ public sealed class JsonValue
             while (!AtEnd && char.IsAsciiDigit(json[Position])) Position++;
         }
 
-        // A string from its opening quote: as written, its text, and whether that holds half of a pair alone.
-        private (string Raw, string Text, bool Invalid) ReadString()
+        // A string from its opening quote: its text, and whether that holds half of a pair alone.
+        private (string Text, bool Invalid) ReadString()
         {
-            var start = Position;
             Position++;
+            // Most text holds no escape: it is taken as it stands.
+            var plain = json.AsSpan(Position).IndexOfAny('"', '\\');
+            if (plain >= 0 && json[Position + plain] == '"' && json.AsSpan(Position, plain).IndexOfAnyInRange('\0', '\u001f') < 0)
+            {
+                var taken = json.Substring(Position, plain);
+                Position += plain + 1;
+                return (taken, HasLoneSurrogate(taken));
+            }
             var text = new StringBuilder();
             while (true)
             {
@@ -389,7 +403,7 @@ public sealed class JsonValue
                 }
             }
             var value = text.ToString();
-            return (json[start..Position], value, HasLoneSurrogate(value));
+            return (value, HasLoneSurrogate(value));
         }
 
         private static bool HasLoneSurrogate(string text)
