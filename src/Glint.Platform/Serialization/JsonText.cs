@@ -23,7 +23,7 @@ public static class JsonText
                 case '\t': builder.Append("\\t"); break;
                 default:
                     // Control characters, and half of a UTF-16 pair on its own (which no UTF-8 file can hold), as escapes.
-                    var pairStart = char.IsHighSurrogate(c) && i + 1 < value.Length && char.IsLowSurrogate(value[i + 1]);
+                    var pairStart = JsonValue.StartsPair(value, i);
                     if (c < ' ' || (char.IsSurrogate(c) && !pairStart))
                     {
                         builder.Append("\\u").Append(((int)c).ToString("x4", CultureInfo.InvariantCulture));

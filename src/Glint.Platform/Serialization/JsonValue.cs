@@ -112,7 +112,7 @@ public sealed class JsonValue
     public string? GetString()
     {
         if (ValueKind == JsonKind.Null) return null;
-        if (ValueKind != JsonKind.String) throw new InvalidOperationException($"A {Describe()} is not text.");
+        if (ValueKind != JsonKind.String) throw NotA("text");
         if (_textInvalid) throw new InvalidOperationException(InvalidTextMessage);
         return _text;
     }
@@ -126,14 +126,14 @@ public sealed class JsonValue
     {
         JsonKind.True => true,
         JsonKind.False => false,
-        _ => throw new InvalidOperationException($"A {Describe()} is not true or false."),
+        _ => throw NotA("true or false"),
     };
 
     /// <summary>A whole number that fits an <see cref="int"/>, written without a fraction or an exponent.</summary>
     public bool TryGetInt32(out int value)
     {
         value = 0;
-        if (ValueKind != JsonKind.Number) throw new InvalidOperationException($"A {Describe()} is not a number.");
+        if (ValueKind != JsonKind.Number) throw NotA("a number");
         return Raw.IndexOfAny('.', 'e', 'E') < 0 && int.TryParse(Raw, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value);
     }
 
@@ -142,26 +142,26 @@ public sealed class JsonValue
     /// <summary>The number as a <see cref="double"/>; false when it is beyond a double's range.</summary>
     public bool TryGetDouble(out double value)
     {
-        if (ValueKind != JsonKind.Number) throw new InvalidOperationException($"A {Describe()} is not a number.");
+        if (ValueKind != JsonKind.Number) throw NotA("a number");
         return double.TryParse(Raw, NumberStyles.Float, CultureInfo.InvariantCulture, out value) && double.IsFinite(value);
     }
 
-    public int GetArrayLength() => ValueKind == JsonKind.Array ? _items.Length : throw new InvalidOperationException($"A {Describe()} is not a list.");
+    public int GetArrayLength() => Items.Length;
 
-    public JsonValue this[int index] => ValueKind == JsonKind.Array ? _items[index] : throw new InvalidOperationException($"A {Describe()} is not a list.");
+    public JsonValue this[int index] => Items[index];
 
-    public IReadOnlyList<JsonValue> EnumerateArray() => ValueKind == JsonKind.Array ? _items : throw new InvalidOperationException($"A {Describe()} is not a list.");
+    public IReadOnlyList<JsonValue> EnumerateArray() => Items;
 
-    public IReadOnlyList<JsonProperty> EnumerateObject() => ValueKind == JsonKind.Object ? _properties : throw new InvalidOperationException($"A {Describe()} is not an object.");
+    public IReadOnlyList<JsonProperty> EnumerateObject() => Properties;
 
     /// <summary>The field named <paramref name="name"/>; of a name given twice, the last.</summary>
     public bool TryGetProperty(string name, out JsonValue value)
     {
-        if (ValueKind != JsonKind.Object) throw new InvalidOperationException($"A {Describe()} is not an object.");
-        for (var i = _properties.Length - 1; i >= 0; i--)
+        var properties = Properties;
+        for (var i = properties.Length - 1; i >= 0; i--)
         {
-            if (!_properties[i].Matches(name)) continue;
-            value = _properties[i].Value;
+            if (!properties[i].Matches(name)) continue;
+            value = properties[i].Value;
             return true;
         }
         value = null!;
@@ -170,7 +170,15 @@ public sealed class JsonValue
 
     public JsonValue GetProperty(string name) => TryGetProperty(name, out var value) ? value : throw new KeyNotFoundException($"The object has no field '{name}'.");
 
-    private string Describe() => ValueKind.ToString().ToLowerInvariant();
+    private JsonValue[] Items => ValueKind == JsonKind.Array ? _items : throw NotA("a list");
+
+    private JsonProperty[] Properties => ValueKind == JsonKind.Object ? _properties : throw NotA("an object");
+
+    private InvalidOperationException NotA(string what) => new($"A {ValueKind.ToString().ToLowerInvariant()} is not {what}.");
+
+    /// <summary>Whether <paramref name="text"/> holds a whole UTF-16 pair at <paramref name="index"/>.</summary>
+    internal static bool StartsPair(string text, int index) =>
+        char.IsHighSurrogate(text[index]) && index + 1 < text.Length && char.IsLowSurrogate(text[index + 1]);
 
     private sealed class Parser(string json, bool allowComments)
     {
@@ -244,19 +252,11 @@ public sealed class JsonValue
 
         private JsonValue ReadObject(int depth)
         {
-            if (depth > MaxDepth) throw Fault($"Objects and lists nest deeper than {MaxDepth}.");
             var start = Position;
-            Position++;
+            if (!Open(depth, '}')) return new JsonValue(JsonKind.Object, json, start, Position, properties: NoProperties);
             var properties = new List<JsonProperty>();
-            SkipSpace();
-            if (!AtEnd && json[Position] == '}')
+            do
             {
-                Position++;
-                return new JsonValue(JsonKind.Object, json, start, Position, properties: NoProperties);
-            }
-            while (true)
-            {
-                SkipSpace();
                 if (AtEnd || json[Position] != '"') throw Fault("A field's name in quotes was expected.");
                 var (name, invalid) = ReadString();
                 SkipSpace();
@@ -264,46 +264,46 @@ public sealed class JsonValue
                 Position++;
                 SkipSpace();
                 properties.Add(new JsonProperty(name, invalid, ReadValue(depth)));
-                SkipSpace();
-                if (AtEnd) throw Fault("The object is not closed.");
-                if (json[Position] == ',')
-                {
-                    Position++;
-                    continue;
-                }
-                if (json[Position] != '}') throw Fault("',' or '}' was expected.");
-                Position++;
-                return new JsonValue(JsonKind.Object, json, start, Position, properties: properties.ToArray());
             }
+            while (Next('}', "object"));
+            return new JsonValue(JsonKind.Object, json, start, Position, properties: properties.ToArray());
         }
 
         private JsonValue ReadArray(int depth)
         {
-            if (depth > MaxDepth) throw Fault($"Objects and lists nest deeper than {MaxDepth}.");
             var start = Position;
-            Position++;
+            if (!Open(depth, ']')) return new JsonValue(JsonKind.Array, json, start, Position, items: NoItems);
             var items = new List<JsonValue>();
+            do items.Add(ReadValue(depth));
+            while (Next(']', "list"));
+            return new JsonValue(JsonKind.Array, json, start, Position, items: items.ToArray());
+        }
+
+        // Steps into an object or a list at its opening mark; false when it closes at once.
+        private bool Open(int depth, char close)
+        {
+            if (depth > MaxDepth) throw Fault($"Objects and lists nest deeper than {MaxDepth}.");
+            Position++;
             SkipSpace();
-            if (!AtEnd && json[Position] == ']')
+            if (AtEnd || json[Position] != close) return true;
+            Position++;
+            return false;
+        }
+
+        // After an entry: true when a comma brings another, false at the closing mark.
+        private bool Next(char close, string what)
+        {
+            SkipSpace();
+            if (AtEnd) throw Fault($"The {what} is not closed.");
+            if (json[Position] == ',')
             {
                 Position++;
-                return new JsonValue(JsonKind.Array, json, start, Position, items: NoItems);
-            }
-            while (true)
-            {
                 SkipSpace();
-                items.Add(ReadValue(depth));
-                SkipSpace();
-                if (AtEnd) throw Fault("The list is not closed.");
-                if (json[Position] == ',')
-                {
-                    Position++;
-                    continue;
-                }
-                if (json[Position] != ']') throw Fault("',' or ']' was expected.");
-                Position++;
-                return new JsonValue(JsonKind.Array, json, start, Position, items: items.ToArray());
+                return true;
             }
+            if (json[Position] != close) throw Fault($"',' or '{close}' was expected.");
+            Position++;
+            return false;
         }
 
         private JsonValue ReadLiteral(string word, JsonKind kind)
@@ -410,7 +410,7 @@ public sealed class JsonValue
         {
             for (var i = 0; i < text.Length; i++)
             {
-                if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1])) i++;
+                if (StartsPair(text, i)) i++;
                 else if (char.IsSurrogate(text[i])) return true;
             }
             return false;
