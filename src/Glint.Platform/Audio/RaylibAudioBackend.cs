@@ -32,10 +32,10 @@ public sealed class RaylibAudioBackend : IAudioBackend
     }
 
     /// <inheritdoc />
-    public string Name => "raylib";
+    public string Name => _device.Voices.Name;
 
     /// <inheritdoc />
-    public bool HasDevice => true;
+    public bool HasDevice => _device.Voices.HasDevice;
 
     /// <inheritdoc />
     public bool IsPaused => _device.Voices.IsPaused;
