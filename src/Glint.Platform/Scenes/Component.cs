@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using Glint.Platform.Timing;
 
 namespace Glint.Platform.Scenes;
@@ -12,6 +13,9 @@ namespace Glint.Platform.Scenes;
 /// <see cref="OnFrame"/>, timed sequences, <see cref="OnLateFrame"/>, then removals and scene loads.
 /// <see cref="OnStart"/> runs once, before the component's first frame or physics call.
 /// </remarks>
+// The world looks up which lifecycle methods a component type overrides (LifecycleTable); this keeps
+// those methods findable in a natively compiled game, where unreferenced metadata is trimmed away.
+[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods)]
 public abstract class Component
 {
     private bool _enabled = true;

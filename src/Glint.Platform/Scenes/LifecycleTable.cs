@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Glint.Platform.Scenes;
@@ -10,7 +11,10 @@ internal static class LifecycleTable
     private static readonly Dictionary<Type, LifecycleFlags> Cache = new();
     private static readonly Lock Gate = new();
 
-    public static LifecycleFlags For(Type type)
+    private const DynamicallyAccessedMemberTypes Methods =
+        DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods;
+
+    public static LifecycleFlags For([DynamicallyAccessedMembers(Methods)] Type type)
     {
         lock (Gate)
         {
@@ -19,7 +23,7 @@ internal static class LifecycleTable
         }
     }
 
-    private static LifecycleFlags Compute(Type type)
+    private static LifecycleFlags Compute([DynamicallyAccessedMembers(Methods)] Type type)
     {
         var flags = LifecycleFlags.None;
         if (Overrides(type, nameof(Component.OnFrame))) flags |= LifecycleFlags.Frame;
@@ -28,7 +32,7 @@ internal static class LifecycleTable
         return flags;
     }
 
-    private static bool Overrides(Type type, string method)
+    private static bool Overrides([DynamicallyAccessedMembers(Methods)] Type type, string method)
     {
         var m = type.GetMethod(method, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
         return m is not null && m.GetBaseDefinition().DeclaringType == typeof(Component) && m.DeclaringType != typeof(Component);
