@@ -5,10 +5,11 @@ using Raylib_cs;
 namespace Glint.Platform.Rendering;
 
 /// <summary>
-/// The edge pass of <see cref="Antialiasing.EdgePass"/>: the 3D scene is drawn to the window as usual,
-/// copied into a texture the size of the window, and the edge shader (<c>shaders/edges.fs</c>) reads
-/// that copy to redraw, smoothed, the blocks of pixels where it can change anything; the interface is
-/// drawn after, straight to the window. One per <see cref="SceneRenderer"/>, made on its first frame.
+/// The edge pass of <see cref="Antialiasing.EdgePass"/>: the 3D scene is drawn into an off-screen
+/// target the size of the window, copied to the window whole, and the edge shader
+/// (<c>shaders/edges.fs</c>) is drawn over the blocks of pixels where it can change anything; the
+/// interface is drawn after, straight to the window. One per <see cref="SceneRenderer"/>, made on its
+/// first frame.
 /// </summary>
 /// <remarks>
 /// A software rasteriser runs every instruction of a shader for every pixel it covers, whatever the
@@ -18,12 +19,6 @@ namespace Glint.Platform.Rendering;
 /// joined into rectangles, and the edge shader is drawn over those alone. The finder's test is looser
 /// than the edge shader's own, so every pixel the full-window pass would have blended is still blended,
 /// the same way.
-/// <para>
-/// The scene is drawn to the window rather than to an off-screen target because the window already
-/// has a depth buffer: a target of its own needed a second one, and copying the target back to the
-/// window cost a full-window draw. The pixels left unsmoothed are then the scene's as drawn, and a copy
-/// out of the window is all the pass adds: 5 MiB less resident, for the same picture.
-/// </para>
 /// </remarks>
 internal sealed unsafe class EdgeSmoothing : IDisposable
 {
@@ -39,7 +34,6 @@ internal sealed unsafe class EdgeSmoothing : IDisposable
     // OpenGL's names for the pixel layout read back.
     private const uint Rgba = 0x1908;
     private const uint UnsignedByte = 0x1401;
-    private const uint Texture2DTarget = 0x0DE1;
     // rlgl's mode for a run of four-cornered shapes.
     private const int Quads = 0x0007;
 
@@ -50,18 +44,10 @@ internal sealed unsafe class EdgeSmoothing : IDisposable
     private static delegate* unmanaged<int, int, int, int, uint, uint, byte*, void> ReadPixels =>
         ReadPixelsSlot == 0 ? null : *(delegate* unmanaged<int, int, int, int, uint, uint, byte*, void>*)ReadPixelsSlot;
 
-    // The window's pixels are copied into the scene texture the same way; raylib has no call for it.
-    private static readonly nint CopyTexSubImageSlot = GlFunctions.Slot("glCopyTexSubImage2D");
-
-    private static delegate* unmanaged<uint, int, int, int, int, int, int, int, void> CopyTexSubImage =>
-        CopyTexSubImageSlot == 0 ? null : *(delegate* unmanaged<uint, int, int, int, int, int, int, int, void>*)CopyTexSubImageSlot;
-
     private readonly Shader _shader;
     private readonly Shader _finder;
     private readonly int _texel;
-    // The window's scene, copied out for the finder and the edge shader to read; bottom row first, as
-    // OpenGL copies it.
-    private Texture2D _scene;
+    private RenderTexture2D _target;
     private RenderTexture2D _marks;
     // The marks read back, four bytes a block (red holds the mark), bottom row first as OpenGL gives them.
     private byte[] _markPixels = [];
@@ -89,28 +75,18 @@ internal sealed unsafe class EdgeSmoothing : IDisposable
             Raylib.UnloadShader(shader);
             return null;
         }
-        if (CopyTexSubImage == null)
-        {
-            Log.Warning("raylib's GL loader has no glCopyTexSubImage2D; edges are drawn unsmoothed.");
-            Raylib.UnloadShader(shader);
-            Raylib.UnloadShader(finder);
-            return null;
-        }
         if (ReadPixels == null) Log.Warning("raylib's GL loader has no glReadPixels; the edge shader is drawn over the whole window, which costs more.");
         return new EdgeSmoothing(shader, finder);
     }
 
-    /// <summary>Starts a frame of the window's size: the scene copy and the marks are made anew when that size changed.</summary>
+    /// <summary>Directs the frame's drawing into the off-screen target, made anew when the window's size changed.</summary>
     public void Begin(int width, int height)
     {
-        if (_scene.Id == 0 || _scene.Width != width || _scene.Height != height)
+        if (_target.Id == 0 || _target.Texture.Width != width || _target.Texture.Height != height)
         {
+            if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
             if (_marks.Id != 0) Raylib.UnloadRenderTexture(_marks);
-            if (_scene.Id != 0) Rlgl.UnloadTexture(_scene.Id);
-            const PixelFormat format = PixelFormat.UncompressedR8G8B8A8;
-            _scene = new Texture2D { Id = Rlgl.LoadTexture(null, width, height, format, 1), Width = width, Height = height, Mipmaps = 1, Format = format };
-            // The edge shader reads between pixels; the finder reads whole pixels, unfiltered.
-            Raylib.SetTextureFilter(_scene, TextureFilter.Bilinear);
+            _target = Raylib.LoadRenderTexture(width, height);
             var columns = (width + Block - 1) / Block;
             var rows = (height + Block - 1) / Block;
             _marks = Raylib.LoadRenderTexture(columns, rows);
@@ -118,11 +94,12 @@ internal sealed unsafe class EdgeSmoothing : IDisposable
             _open = new BlockRun[columns / 2 + 1];
             _next = new BlockRun[columns / 2 + 1];
         }
+        Raylib.BeginTextureMode(_target);
         _drawing = true;
     }
 
     /// <summary>
-    /// Copies the scene out of the window and smooths its edges in place; the window's drawing goes on over it.
+    /// Copies the target to the window and smooths its edges; the window's drawing goes on over it.
     /// <paramref name="overEveryBlock"/> draws the edge shader over the whole window instead of the
     /// marked blocks alone: the picture the marks must reproduce.
     /// </summary>
@@ -130,17 +107,24 @@ internal sealed unsafe class EdgeSmoothing : IDisposable
     {
         if (!_drawing) return;
         _drawing = false;
-        var texture = _scene;
-        // The scene's draws all went out at EndMode3D, so the window holds the whole scene.
-        Rlgl.EnableTexture(texture.Id);
-        CopyTexSubImage(Texture2DTarget, 0, 0, 0, 0, 0, texture.Width, texture.Height);
-        Rlgl.DisableTexture();
+        Raylib.EndTextureMode();
+        var texture = _target.Texture;
         // Every pass below covers its pixels with opaque ones: blending would only read each one back
         // first. Each batch is drawn at EndShaderMode, so states change only after it.
         Rlgl.DisableColorBlend();
 
         var everyBlock = overEveryBlock || ReadPixels == null;
         if (!everyBlock) FindEdges(texture);
+
+        // The whole scene to the window through raylib's own shader, which the interface has compiled
+        // already; a framebuffer blit does the same work, but llvmpipe builds the blit's shaders anew at
+        // every launch, 60 ms of the first frame. Pixel for pixel, so unfiltered (cheaper to sample),
+        // drawn before the filter goes back for the edge shader's reads between pixels. Targets are
+        // stored bottom row first; the negative height turns the copy the right way up.
+        Raylib.SetTextureFilter(texture, TextureFilter.Point);
+        Raylib.DrawTextureRec(texture, new Rectangle(0, 0, texture.Width, -texture.Height), Vector2.Zero, Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
 
         Raylib.BeginShaderMode(_shader);
         Raylib.SetShaderValue(_shader, _texel, new Vector2(1f / texture.Width, 1f / texture.Height), ShaderUniformDataType.Vec2);
@@ -265,9 +249,9 @@ internal sealed unsafe class EdgeSmoothing : IDisposable
 
     public void Dispose()
     {
-        if (_scene.Id != 0) Rlgl.UnloadTexture(_scene.Id);
+        if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
         if (_marks.Id != 0) Raylib.UnloadRenderTexture(_marks);
-        _scene = default;
+        _target = default;
         _marks = default;
         Raylib.UnloadShader(_shader);
         Raylib.UnloadShader(_finder);
