@@ -51,10 +51,10 @@ public class NativeGameTests
                 // The level's entrance has settled by now; keys go to the window under the pointer.
                 Thread.Sleep(1500);
                 Xdotool(display.Number, "mousemove", "640", "500");
-                Xdotool(display.Number, "key", "Tab");
-                for (var i = 0; i < 10; i++) Xdotool(display.Number, "key", "--delay", "50", "Right");
+                Tap(display.Number, "Tab");
+                for (var i = 0; i < 10; i++) Tap(display.Number, "Right");
                 Thread.Sleep(300);
-                Xdotool(display.Number, "key", "space");
+                Tap(display.Number, "space");
                 Assert.True(WaitFor(() => Read(events).Contains("\"game_finished\"") || process.HasExited, TimeSpan.FromSeconds(30)),
                     "the shot did not end the level");
                 if (process.HasExited) Assert.Fail($"the game ended during the level:\n{Errors(errors)}");
@@ -112,6 +112,11 @@ public class NativeGameTests
         process.WaitForExit();
         Assert.True(process.ExitCode == 0, $"xdotool {string.Join(' ', args)}: {errors}");
     }
+
+    // Held for a few frames, as a finger does: a press and release that both fall between two frames
+    // are never seen. Well under the arrows' repeat delay, so one tap is one step.
+    private static void Tap(int display, string key) =>
+        Xdotool(display, "keydown", key, "sleep", "0.08", "keyup", key, "sleep", "0.05");
 
     private static bool OnPath(string program) =>
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Any(dir => File.Exists(Path.Combine(dir, program)));
