@@ -22,20 +22,23 @@ public class NativeGameTests
         Skip.IfNot(haveLinker, "linking the native build needs clang or gcc");
         Skip.If(!OnPath("xdotool"), "playing the game needs xdotool (apt-get install xdotool)");
 
-        var repo = RepositoryRoot();
-        var build = Run("dotnet", ["build", Path.Combine(repo, "src", "Glint.App"), "-c", "Release", "-nodeReuse:false", "-v:q", "-nologo"],
-            TimeSpan.FromMinutes(10));
-        Assert.True(build.Code == 0, $"the Release build failed:\n{build.Output}");
-        var game = Path.Combine(repo, "src", "Glint.App", "bin", "Release", "net10.0", "publish", "glint");
-        Assert.True(File.Exists(game), $"the Release build left no native game at {game}");
-        Assert.False(File.Exists(Path.ChangeExtension(game, ".dll")), "the published game should be native code, not an assembly");
-
         using var display = VirtualDisplay.Start(out var whyNot);
         Skip.If(display is null, whyNot);
-        var data = Path.Combine(Path.GetTempPath(), "glint-native-" + Guid.NewGuid().ToString("N"));
+        var scratch = Path.Combine(Path.GetTempPath(), "glint-native-" + Guid.NewGuid().ToString("N"));
+        var data = Path.Combine(scratch, "data");
         Directory.CreateDirectory(data);
         try
         {
+            // The Release build as `dotnet run -c Release` makes it, but into a folder of the test's
+            // own: a game someone is playing from the usual folder cannot be overwritten while it runs.
+            var built = Path.Combine(scratch, "game") + Path.DirectorySeparatorChar;
+            var build = Run("dotnet", ["build", Path.Combine(RepositoryRoot(), "src", "Glint.App"), "-c", "Release",
+                $"-p:GlintNativeDir={built}", "-nodeReuse:false", "-v:q", "-nologo"], TimeSpan.FromMinutes(10));
+            Assert.True(build.Code == 0, $"the Release build failed:\n{build.Output}");
+            var game = Path.Combine(built, "glint");
+            Assert.True(File.Exists(game), $"the Release build left no native game at {game}");
+            Assert.False(File.Exists(Path.ChangeExtension(game, ".dll")), "the built game should be native code, not an assembly");
+
             var start = new ProcessStartInfo(game) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
             foreach (var a in new[] { "--data-dir", data, "--scene", "1", "--width", "540", "--height", "960" }) start.ArgumentList.Add(a);
             start.Environment["DISPLAY"] = $":{display.Number}";
@@ -76,7 +79,7 @@ public class NativeGameTests
         }
         finally
         {
-            try { Directory.Delete(data, recursive: true); } catch (IOException) { }
+            try { Directory.Delete(scratch, recursive: true); } catch (IOException) { }
         }
     }
 
