@@ -19,8 +19,17 @@ public static class UiFonts
     /// </summary>
     public const int LoadSize = 128;
 
-    // Raylib's gap around each glyph in the atlas, as its own font loader leaves it.
-    private const int GlyphPadding = 4;
+    // Raylib's gap around each glyph in the atlas, as its own font loader leaves it: text is drawn from
+    // each glyph's rectangle widened by this much.
+    internal const int GlyphPadding = 4;
+
+    // Clear space kept around each glyph's drawn cell besides. The atlas's reduced levels are made by a
+    // filter that reaches a few pixels of the level below, so with the drawn padding alone a cell's
+    // border held a fringe of its neighbour at the eighth and sixteenth sizes (small text in a small
+    // window): a faint upright sliver after "L", faint boxes round some letters. This margin keeps
+    // neighbours apart down to the sixteenth size, which the smallest text in the smallest window
+    // (480 pixels tall) is drawn from; the atlas is 2048 x 1536 instead of 2048 x 768.
+    internal const int MipmapMargin = 20;
 
     private static readonly Dictionary<string, Font> Loaded = new(StringComparer.Ordinal);
     private static int[]? _codepoints;
@@ -82,14 +91,23 @@ public static class UiFonts
     }
 
     /// <summary>A font's glyphs and its atlas image, every reduced level included, made without the graphics device.</summary>
-    private readonly record struct Atlas(nint Glyphs, nint Recs, int GlyphCount, Image Image);
+    internal readonly record struct Atlas(nint Glyphs, nint Recs, int GlyphCount, Image Image)
+    {
+        /// <summary>Frees what <see cref="Rasterise"/> made, for an atlas that is never uploaded.</summary>
+        public unsafe void Free()
+        {
+            Raylib.UnloadFontData((GlyphInfo*)Glyphs, GlyphCount);
+            Raylib.MemFree((void*)Recs);
+            Raylib.UnloadImage(Image);
+        }
+    }
 
     /// <summary>
     /// What raylib's own font loader does before its upload, with a tighter atlas (see <see cref="Pack"/>)
     /// kept one byte a pixel, and its reduced levels made here rather than by the driver, which on a
     /// software renderer takes longer than the rasterising does.
     /// </summary>
-    private static unsafe Atlas? Rasterise(string file, int[] codepoints)
+    internal static unsafe Atlas? Rasterise(string file, int[] codepoints)
     {
         byte[] data;
         try
@@ -109,7 +127,7 @@ public static class UiFonts
         if (glyphs == null) return null;
         var sizes = new (int Width, int Height)[codepoints.Length];
         for (var i = 0; i < sizes.Length; i++) sizes[i] = (glyphs[i].Image.Width, glyphs[i].Image.Height);
-        var (width, height, places) = Pack(sizes, GlyphPadding);
+        var (width, height, places) = Pack(sizes, GlyphPadding + MipmapMargin);
         var coverage = (byte*)Raylib.MemAlloc((uint)(width * height));
         var recs = (Rectangle*)Raylib.MemAlloc((uint)(sizeof(Rectangle) * codepoints.Length));
         for (var i = 0; i < codepoints.Length; i++)
@@ -145,7 +163,7 @@ public static class UiFonts
     /// neighbour may reach into it). Glyphs go tallest first onto shelves across the atlas: raylib's own
     /// packer gives every glyph a row as tall as the font's size and then rounds the atlas up to a
     /// square, which for this font's 203 glyphs at 128 px took 2048 x 2048 pixels where 2048 x 768 hold
-    /// them, 5.3 MiB resident with its levels against 2 MiB.
+    /// them with raylib's padding, and 2048 x 1536 with the margin the reduced levels need.
     /// </summary>
     /// <returns>The atlas's size (a power of two wide, a multiple of <see cref="AtlasHeightStep"/> tall)
     /// and each glyph's top-left corner, in the order given.</returns>

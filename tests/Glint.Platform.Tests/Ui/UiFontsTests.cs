@@ -71,6 +71,61 @@ public sealed class UiFontsTests
         Assert.True((long)width * height <= 2048L * 2048 / 3, $"{width} x {height}");
     }
 
+    [Fact]
+    public unsafe void No_glyph_s_cell_reaches_its_neighbours_in_the_reduced_levels_small_text_is_drawn_from()
+    {
+        // The shipped font's real atlas, reduced levels and all. Small text in a small window is drawn
+        // from the eighth and sixteenth sizes: a texel a draw of one glyph can sample there (its cell,
+        // and one texel round it for the filter) must hold nothing but that glyph's own coverage, or
+        // the text shows a faint sliver of the neighbour.
+        var atlas = UiFonts.Rasterise(UiFonts.Resolve()!, UiFonts.Codepoints());
+        Assert.NotNull(atlas);
+        try
+        {
+            var image = atlas.Value.Image;
+            var grey = image.Format == Raylib_cs.PixelFormat.UncompressedGrayscale;
+            var bytesPerPixel = grey ? 1 : 4;
+            Assert.True(image.Mipmaps >= 5, $"only {image.Mipmaps} levels");
+            var recs = (Raylib_cs.Rectangle*)atlas.Value.Recs;
+            var level = (byte*)image.Data;
+            int width = image.Width, height = image.Height;
+            var fringes = new List<string>();
+            for (var l = 1; l <= 4; l++)
+            {
+                level += width * height * bytesPerPixel;
+                width /= 2;
+                height /= 2;
+                var scale = 1 << l;
+                for (var g = 0; g < atlas.Value.GlyphCount; g++)
+                {
+                    var rec = recs[g];
+                    // Raylib's text drawing skips the space; it has a cell but is never drawn.
+                    if (rec.Width == 0 || rec.Height == 0 || UiFonts.Codepoints()[g] == ' ') continue;
+                    var pad = UiFonts.GlyphPadding;
+                    int x0 = Math.Max(0, (int)MathF.Floor((rec.X - pad) / scale) - 1), x1 = Math.Min(width, (int)MathF.Ceiling((rec.X + rec.Width + pad) / scale) + 1);
+                    int y0 = Math.Max(0, (int)MathF.Floor((rec.Y - pad) / scale) - 1), y1 = Math.Min(height, (int)MathF.Ceiling((rec.Y + rec.Height + pad) / scale) + 1);
+                    // The texels the glyph's own coverage reaches through the reducing filter.
+                    int ox0 = (int)MathF.Floor(rec.X / scale) - 1, ox1 = (int)MathF.Ceiling((rec.X + rec.Width) / scale) + 1;
+                    int oy0 = (int)MathF.Floor(rec.Y / scale) - 1, oy1 = (int)MathF.Ceiling((rec.Y + rec.Height) / scale) + 1;
+                    for (var y = y0; y < y1; y++)
+                    {
+                        for (var x = x0; x < x1; x++)
+                        {
+                            if (x >= ox0 && x < ox1 && y >= oy0 && y < oy1) continue;
+                            var coverage = level[(y * width + x) * bytesPerPixel + (grey ? 0 : 3)];
+                            if (coverage > 2) fringes.Add($"level {l}, glyph {g} (U+{UiFonts.Codepoints()[g]:X4}): {coverage} at ({x}, {y})");
+                        }
+                    }
+                }
+            }
+            Assert.True(fringes.Count == 0, $"{fringes.Count} texels of neighbours within glyph cells, first: {string.Join("; ", fringes.Take(5))}");
+        }
+        finally
+        {
+            atlas.Value.Free();
+        }
+    }
+
     // Glyph sizes like a font's at the load size: most about half as wide as tall, a few tall and narrow.
     private static (int Width, int Height)[] Mix(int count, int seed)
     {
