@@ -11,7 +11,9 @@ namespace Glint.Platform.Diagnostics;
 /// A frame's time is the wall time from one <see cref="FrameShown()"/> to the next, so it holds everything
 /// the loop does: the world's step, the drawing, the buffer swap and any wait for the frame cap. Frames
 /// of the warm-up (shader compiles, first uploads, the scene's way in) are not counted. Recording a
-/// frame allocates nothing; the buffer for every frame of the span is made up front.
+/// frame allocates nothing; the buffer for every frame of the span is made up front. What the thread
+/// that records the frames (the game's main thread) allocates over the span is reported too: a steady
+/// frame should allocate nothing.
 /// </remarks>
 public sealed class FrameMeter
 {
@@ -28,6 +30,7 @@ public sealed class FrameMeter
     private long _last;
     private long _measuredFrom;
     private TimeSpan _cpuAtStart;
+    private long _allocatedAtStart;
 
     /// <summary>A meter that skips <paramref name="warmUpSeconds"/> and then times <paramref name="seconds"/> of frames.</summary>
     public FrameMeter(double seconds, double warmUpSeconds)
@@ -65,6 +68,8 @@ public sealed class FrameMeter
             }
             // The CPU clock is read here and at the end only; the frames between pay nothing for it.
             _cpuAtStart = Process.GetCurrentProcess().TotalProcessorTime;
+            // After the CPU clock, whose reading allocates.
+            _allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
             _measuredFrom = _last = now;
             return;
         }
@@ -82,9 +87,12 @@ public sealed class FrameMeter
     private long _resident;
     private long _managedHeap;
     private long _managedCommitted;
+    private long _allocated;
 
     private void Finish()
     {
+        // First, before the readings below allocate.
+        _allocated = GC.GetAllocatedBytesForCurrentThread() - _allocatedAtStart;
         _cpu = Process.GetCurrentProcess().TotalProcessorTime - _cpuAtStart;
         _wall = Stopwatch.GetElapsedTime(_measuredFrom, _last).TotalSeconds;
         // Read here, on the span's last frame, while the scene and its window are still up: a report is
@@ -116,6 +124,7 @@ public sealed class FrameMeter
             PeakResidentBytes: peak,
             ResidentBytes: resident,
             ManagedHeapBytes: _managedHeap,
-            ManagedCommittedBytes: _managedCommitted);
+            ManagedCommittedBytes: _managedCommitted,
+            MainThreadAllocatedBytes: _allocated);
     }
 }

@@ -7,6 +7,8 @@ public class FrameMeterTests
 {
     private static long Ms(double ms) => (long)Math.Round(ms * Stopwatch.Frequency / 1000.0);
 
+    private const long TieringSlack = 1024;
+
     [Fact]
     public void The_warm_up_is_left_out_and_the_span_gives_exact_percentiles_then_stops_counting()
     {
@@ -39,6 +41,38 @@ public class FrameMeterTests
         Assert.Equal(95, report.FramesPerSecond, 3);
         Assert.True(report.ResidentBytes > 0 && report.PeakResidentBytes >= report.ResidentBytes, $"resident {report.ResidentBytes}, peak {report.PeakResidentBytes}");
         Assert.Contains("frame ms: p50 10.00  p90 10.00  p99 20.00  max 20.00", report.Format());
+        // Neither these frames nor the meter's own recording allocated anything; the runtime's tiered
+        // compiling may, once, on a thread whose calls reach its count (a few hundred bytes here).
+        Assert.InRange(report.MainThreadAllocatedBytes, 0, TieringSlack);
+    }
+
+    [Fact]
+    public void What_the_frames_allocate_on_the_measuring_thread_is_counted_and_what_other_threads_do_is_not()
+    {
+        // Another thread allocates all through the span, as the game's loading and sound threads may.
+        using var stop = new ManualResetEventSlim();
+        var other = new Thread(() => { while (!stop.IsSet) GC.KeepAlive(new byte[64 << 10]); });
+        other.Start();
+        var meter = new FrameMeter(seconds: 0.1, warmUpSeconds: 0);
+        var t = 1_000_000L;
+        meter.FrameShown(t);
+        meter.FrameShown(t += Ms(10));
+        var kept = new List<byte[]>(16);
+        while (!meter.Done)
+        {
+            kept.Add(new byte[1000]);
+            Thread.Sleep(1);
+            meter.FrameShown(t += Ms(10));
+        }
+        var report = meter.Report();
+        stop.Set();
+        other.Join();
+        GC.KeepAlive(kept);
+
+        // Ten frames of a 1000-byte array each, with the array's header.
+        Assert.Equal(10, report.Frames);
+        Assert.InRange(report.MainThreadAllocatedBytes, 10 * 1000, 10 * 1024 + TieringSlack);
+        Assert.Contains($"allocated on the main thread: {report.MainThreadAllocatedBytes} bytes over the span", report.Format());
     }
 
     [SkippableFact]
