@@ -15,7 +15,7 @@ namespace Glint.Platform.Scenes;
 /// </remarks>
 // The world looks up which lifecycle methods a component type overrides (LifecycleTable); this keeps
 // those methods findable in a natively compiled game, where unreferenced metadata is trimmed away.
-[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods)]
+[DynamicallyAccessedMembers(LifecycleTable.Methods)]
 public abstract class Component
 {
     private bool _enabled = true;

@@ -11,7 +11,8 @@ internal static class LifecycleTable
     private static readonly Dictionary<Type, LifecycleFlags> Cache = new();
     private static readonly Lock Gate = new();
 
-    private const DynamicallyAccessedMemberTypes Methods =
+    /// <summary>What a component type must keep findable for the look-up below; <see cref="Component"/> carries it.</summary>
+    internal const DynamicallyAccessedMemberTypes Methods =
         DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods;
 
     public static LifecycleFlags For([DynamicallyAccessedMembers(Methods)] Type type)
