@@ -7,7 +7,10 @@ public class FrameMeterTests
 {
     private static long Ms(double ms) => (long)Math.Round(ms * Stopwatch.Frequency / 1000.0);
 
-    private const long TieringSlack = 1024;
+    // The runtime's tiered compiling allocates now and then on a thread whose calls reach its count
+    // (a few hundred bytes up to about 3 KiB seen, more on a busy machine). Bounds below leave this much
+    // room and are still far below what the faults they look for would add.
+    private const long TieringSlack = 16 << 10;
 
     [Fact]
     public void The_warm_up_is_left_out_and_the_span_gives_exact_percentiles_then_stops_counting()
@@ -41,8 +44,21 @@ public class FrameMeterTests
         Assert.Equal(95, report.FramesPerSecond, 3);
         Assert.True(report.ResidentBytes > 0 && report.PeakResidentBytes >= report.ResidentBytes, $"resident {report.ResidentBytes}, peak {report.PeakResidentBytes}");
         Assert.Contains("frame ms: p50 10.00  p90 10.00  p99 20.00  max 20.00", report.Format());
-        // Neither these frames nor the meter's own recording allocated anything; the runtime's tiered
-        // compiling may, once, on a thread whose calls reach its count (a few hundred bytes here).
+        Assert.InRange(report.MainThreadAllocatedBytes, 0, TieringSlack);
+    }
+
+    [Fact]
+    public void Recording_frames_allocates_nothing_over_a_long_span()
+    {
+        // 5,000 frames: even the smallest object a frame (24 bytes) would come to 117 KiB, far past the slack.
+        var meter = new FrameMeter(seconds: 50, warmUpSeconds: 0);
+        var t = 1_000_000L;
+        meter.FrameShown(t);
+        meter.FrameShown(t += Ms(10));
+        while (!meter.Done) meter.FrameShown(t += Ms(10));
+        var report = meter.Report();
+
+        Assert.Equal(5000, report.Frames);
         Assert.InRange(report.MainThreadAllocatedBytes, 0, TieringSlack);
     }
 
@@ -69,7 +85,8 @@ public class FrameMeterTests
         other.Join();
         GC.KeepAlive(kept);
 
-        // Ten frames of a 1000-byte array each, with the array's header.
+        // Ten frames of a 1000-byte array each, with the array's header. One of the other thread's arrays
+        // (64 KiB) counted by mistake would pass the upper bound.
         Assert.Equal(10, report.Frames);
         Assert.InRange(report.MainThreadAllocatedBytes, 10 * 1000, 10 * 1024 + TieringSlack);
         Assert.Contains($"allocated on the main thread: {report.MainThreadAllocatedBytes} bytes over the span", report.Format());
