@@ -1,5 +1,5 @@
 using System.Buffers.Binary;
-using System.Diagnostics;
+using Glint.Game.Tests.Support;
 using Glint.Platform.Tests.Support;
 
 namespace Glint.Game.Tests.LevelFiles;
@@ -7,22 +7,14 @@ namespace Glint.Game.Tests.LevelFiles;
 /// <summary>The level checker's command line, run as a designer runs it.</summary>
 public class LevelCheckToolTests
 {
-    private static (int Code, string Output, string Errors) Run(params string[] args) => Run(null, args);
+    private static ChildProcess.Result Run(params string[] args) => Run(null, args);
 
-    private static (int Code, string Output, string Errors) Run(int? display, params string[] args)
+    private static ChildProcess.Result Run(int? display, params string[] args)
     {
         var tool = Path.Combine(AppContext.BaseDirectory, "Glint.LevelCheck.dll");
         Assert.True(File.Exists(tool), $"the level checker is not beside the tests ({tool})");
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        start.ArgumentList.Add("exec");
-        start.ArgumentList.Add(tool);
-        foreach (var a in args) start.ArgumentList.Add(a);
-        if (display is { } number) start.Environment["DISPLAY"] = $":{number}";
-        using var process = Process.Start(start)!;
-        var output = process.StandardOutput.ReadToEndAsync();
-        var errors = process.StandardError.ReadToEndAsync();
-        Assert.True(process.WaitForExit(120_000), "the level checker did not end");
-        return (process.ExitCode, output.Result, errors.Result);
+        var environment = display is { } number ? new Dictionary<string, string> { ["DISPLAY"] = $":{number}" } : null;
+        return ChildProcess.RunTool(tool, args, TimeSpan.FromMinutes(2), environment);
     }
 
     [Fact]

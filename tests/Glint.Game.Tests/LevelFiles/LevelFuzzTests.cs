@@ -1,5 +1,5 @@
-using System.Diagnostics;
 using Glint.Fuzz;
+using Glint.Game.Tests.Support;
 using Glint.Platform.Resources;
 
 namespace Glint.Game.Tests.LevelFiles;
@@ -11,21 +11,15 @@ namespace Glint.Game.Tests.LevelFiles;
 public class LevelFuzzTests
 {
     [Fact]
-    public async Task A_short_fixed_seed_run_reads_and_plays_every_mutation_without_a_fault()
+    public void A_short_fixed_seed_run_reads_and_plays_every_mutation_without_a_fault()
     {
         var tool = Path.Combine(AppContext.BaseDirectory, "Glint.Fuzz.dll");
         Assert.True(File.Exists(tool), $"the fuzzer is not beside the tests ({tool})");
         // The game's statics allow one level per process: the run spreads over a few of them.
         var jobs = Math.Clamp(Environment.ProcessorCount / 2, 1, 8);
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var arg in new[] { "exec", tool, "--cases", "2000", "--seed", "7", "--frames", "150", "--jobs", $"{jobs}", "--budget", "20" })
-            start.ArgumentList.Add(arg);
-        using var process = Process.Start(start)!;
-        var output = process.StandardOutput.ReadToEndAsync();
-        var errors = process.StandardError.ReadToEndAsync();
-        await process.WaitForExitAsync().WaitAsync(TimeSpan.FromMinutes(3));
-        var text = await output;
-        Assert.True(process.ExitCode == 0, $"the fuzz run found faults ({process.ExitCode}):\n{text}{await errors}");
+        var run = ChildProcess.RunTool(tool, ["--cases", "2000", "--seed", "7", "--frames", "150", "--jobs", $"{jobs}", "--budget", "20"], TimeSpan.FromMinutes(3));
+        var text = run.Output;
+        Assert.True(run.Code == 0, $"the fuzz run found faults ({run.Code}):\n{run.Printed}");
         var figures = text.Split('\n').Single(l => l.StartsWith("cases ", StringComparison.Ordinal));
         Assert.Contains("cases 2000,", figures);
         Assert.Contains("unhandled exceptions 0, faults in frames 0, accepted but not built 0, hangs 0, NaN transforms 0", figures);

@@ -1,4 +1,4 @@
-using System.Diagnostics;
+using Glint.Game.Tests.Support;
 
 namespace Glint.Game.Tests.Regression;
 
@@ -42,15 +42,10 @@ public class ReplayDeterminismTests
 
     private static async Task<string> Digests(string tool)
     {
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var arg in new[] { "exec", tool, "--digest", "1:1", "1:6", "1:8", "3:5", "3:13", "3:18", "3:20", "3:23", "4:22" }) start.ArgumentList.Add(arg);
-        using var process = Process.Start(start)!;
-        var output = process.StandardOutput.ReadToEndAsync();
-        var errors = process.StandardError.ReadToEndAsync();
-        await process.WaitForExitAsync().WaitAsync(TimeSpan.FromMinutes(2));
-        Assert.True(process.ExitCode == 0, $"the level checker failed ({process.ExitCode}): {await output}{await errors}");
+        var run = await Task.Run(() => ChildProcess.RunTool(tool, ["--digest", "1:1", "1:6", "1:8", "3:5", "3:13", "3:18", "3:20", "3:23", "4:22"], TimeSpan.FromMinutes(2)));
+        Assert.True(run.Code == 0, $"the level checker failed ({run.Code}): {run.Printed}");
         // The last line carries the replay speed, which differs from run to run.
-        var lines = (await output).Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        var lines = run.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries);
         return string.Join('\n', lines.Where(l => l.Contains("digest", StringComparison.Ordinal)));
     }
 }

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Glint.Game.Tests.Support;
 using Glint.Platform.Storage;
 using Glint.Platform.Tests.Support;
 
@@ -32,9 +33,9 @@ public class NativeGameTests
             // The Release build as `dotnet run -c Release` makes it, but into a folder of the test's
             // own: a game someone is playing from the usual folder cannot be overwritten while it runs.
             var built = Path.Combine(scratch, "game") + Path.DirectorySeparatorChar;
-            var build = Run("dotnet", ["build", Path.Combine(RepositoryRoot(), "src", "Glint.App"), "-c", "Release",
+            var build = ChildProcess.Run("dotnet", ["build", Path.Combine(RepositoryRoot(), "src", "Glint.App"), "-c", "Release",
                 $"-p:GlintNativeDir={built}", "-nodeReuse:false", "-v:q", "-nologo"], TimeSpan.FromMinutes(10));
-            Assert.True(build.Code == 0, $"the Release build failed:\n{build.Output}");
+            Assert.True(build.Code == 0, $"the Release build failed:\n{build.Printed}");
             var game = Path.Combine(built, "glint");
             Assert.True(File.Exists(game), $"the Release build left no native game at {game}");
             Assert.False(File.Exists(Path.ChangeExtension(game, ".dll")), "the built game should be native code, not an assembly");
@@ -90,30 +91,10 @@ public class NativeGameTests
         throw new InvalidOperationException($"no Glint.sln above {AppContext.BaseDirectory}");
     }
 
-    private static (int Code, string Output) Run(string program, string[] args, TimeSpan timeout)
-    {
-        var start = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in args) start.ArgumentList.Add(a);
-        using var process = Process.Start(start)!;
-        var output = process.StandardOutput.ReadToEndAsync();
-        var errors = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(timeout))
-        {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException($"{program} {string.Join(' ', args)} took over {timeout}");
-        }
-        return (process.ExitCode, output.Result + errors.Result);
-    }
-
     private static void Xdotool(int display, params string[] args)
     {
-        var start = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardError = true };
-        foreach (var a in args) start.ArgumentList.Add(a);
-        start.Environment["DISPLAY"] = $":{display}";
-        using var process = Process.Start(start)!;
-        var errors = process.StandardError.ReadToEnd();
-        process.WaitForExit();
-        Assert.True(process.ExitCode == 0, $"xdotool {string.Join(' ', args)}: {errors}");
+        var run = ChildProcess.Run("xdotool", args, TimeSpan.FromSeconds(30), new Dictionary<string, string> { ["DISPLAY"] = $":{display}" });
+        Assert.True(run.Code == 0, $"xdotool {string.Join(' ', args)}: {run.Errors}");
     }
 
     // Held for a few frames, as a finger does: a press and release that both fall between two frames
