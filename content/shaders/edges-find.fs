@@ -20,13 +20,21 @@ void main()
 {
     ivec2 origin = ivec2(gl_FragCoord.xy) * Block - 1;
     ivec2 last = textureSize(texture0, 0) - 1;
+    // The border's columns and rows, kept inside the scene once each rather than at every read.
+    int xs[Block + 2];
+    int ys[Block + 2];
+    for (int i = 0; i < Block + 2; i++)
+    {
+        xs[i] = clamp(origin.x + i, 0, last.x);
+        ys[i] = clamp(origin.y + i, 0, last.y);
+    }
     float lMin = 1e9;
     float lMax = -1e9;
     for (int y = 0; y < Block + 2; y++)
     {
         for (int x = 0; x < Block + 2; x++)
         {
-            float l = luma(texelFetch(texture0, clamp(origin + ivec2(x, y), ivec2(0), last), 0).rgb);
+            float l = luma(texelFetch(texture0, ivec2(xs[x], ys[y]), 0).rgb);
             lMin = min(lMin, l);
             lMax = max(lMax, l);
         }

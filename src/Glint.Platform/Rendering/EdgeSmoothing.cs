@@ -28,6 +28,9 @@ internal sealed unsafe class EdgeSmoothing : IDisposable
     /// <summary>The block finder, under the content folder.</summary>
     public const string FinderShader = "shaders/edges-find.fs";
 
+    /// <summary>The copy of the scene to the window, under the content folder.</summary>
+    public const string CopyShader = "shaders/edges-copy.fs";
+
     /// <summary>Pixels on a side of the blocks the finder marks; edges-find.fs holds the same number.</summary>
     public const int Block = 4;
 
@@ -46,6 +49,7 @@ internal sealed unsafe class EdgeSmoothing : IDisposable
 
     private readonly Shader _shader;
     private readonly Shader _finder;
+    private readonly Shader _copy;
     private readonly int _texel;
     private RenderTexture2D _target;
     private RenderTexture2D _marks;
@@ -56,10 +60,11 @@ internal sealed unsafe class EdgeSmoothing : IDisposable
     private BlockRun[] _next = [];
     private bool _drawing;
 
-    private EdgeSmoothing(Shader shader, Shader finder)
+    private EdgeSmoothing(Shader shader, Shader finder, Shader copy)
     {
         _shader = shader;
         _finder = finder;
+        _copy = copy;
         _texel = Raylib.GetShaderLocation(shader, "u_texel");
     }
 
@@ -75,8 +80,14 @@ internal sealed unsafe class EdgeSmoothing : IDisposable
             Raylib.UnloadShader(shader);
             return null;
         }
+        if (!ShaderFiles.TryLoad(contentRoot, null, CopyShader, "edges are drawn unsmoothed", out var copy))
+        {
+            Raylib.UnloadShader(shader);
+            Raylib.UnloadShader(finder);
+            return null;
+        }
         if (ReadPixels == null) Log.Warning("raylib's GL loader has no glReadPixels; the edge shader is drawn over the whole window, which costs more.");
-        return new EdgeSmoothing(shader, finder);
+        return new EdgeSmoothing(shader, finder, copy);
     }
 
     /// <summary>Directs the frame's drawing into the off-screen target, made anew when the window's size changed.</summary>
@@ -87,6 +98,8 @@ internal sealed unsafe class EdgeSmoothing : IDisposable
             if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
             if (_marks.Id != 0) Raylib.UnloadRenderTexture(_marks);
             _target = Raylib.LoadRenderTexture(width, height);
+            // For the edge shader's reads between pixels; the finder and the copy read whole pixels.
+            Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
             var columns = (width + Block - 1) / Block;
             var rows = (height + Block - 1) / Block;
             _marks = Raylib.LoadRenderTexture(columns, rows);
@@ -116,15 +129,13 @@ internal sealed unsafe class EdgeSmoothing : IDisposable
         var everyBlock = overEveryBlock || ReadPixels == null;
         if (!everyBlock) FindEdges(texture);
 
-        // The whole scene to the window through raylib's own shader, which the interface has compiled
-        // already; a framebuffer blit does the same work, but llvmpipe builds the blit's shaders anew at
-        // every launch, 60 ms of the first frame. Pixel for pixel, so unfiltered (cheaper to sample),
-        // drawn before the filter goes back for the edge shader's reads between pixels. Targets are
-        // stored bottom row first; the negative height turns the copy the right way up.
-        Raylib.SetTextureFilter(texture, TextureFilter.Point);
-        Raylib.DrawTextureRec(texture, new Rectangle(0, 0, texture.Width, -texture.Height), Vector2.Zero, Color.White);
-        Rlgl.DrawRenderBatchActive();
-        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        // The whole scene to the window, by whole-pixel reads (edges-copy.fs), so the target keeps the
+        // filter the edge shader wants: switching it to unfiltered and back every frame cost more than
+        // the sampling it spared. A framebuffer blit does the same work, but llvmpipe builds the blit's
+        // shaders anew at every launch, 60 ms of the first frame.
+        Raylib.BeginShaderMode(_copy);
+        Raylib.DrawTextureRec(texture, new Rectangle(0, 0, texture.Width, texture.Height), Vector2.Zero, Color.White);
+        Raylib.EndShaderMode();
 
         Raylib.BeginShaderMode(_shader);
         Raylib.SetShaderValue(_shader, _texel, new Vector2(1f / texture.Width, 1f / texture.Height), ShaderUniformDataType.Vec2);
@@ -255,6 +266,7 @@ internal sealed unsafe class EdgeSmoothing : IDisposable
         _marks = default;
         Raylib.UnloadShader(_shader);
         Raylib.UnloadShader(_finder);
+        Raylib.UnloadShader(_copy);
     }
 
 }
