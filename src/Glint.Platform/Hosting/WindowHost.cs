@@ -186,6 +186,7 @@ public sealed class WindowHost
     public static void OpenWindow(WindowHostOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);
+        SoftwareRasteriser.CapThreads();
         // The probe's connection stays open until the window library has its own: closed earlier, it
         // can leave the server without clients and make it reset under the window library's feet.
         using (var display = DisplayProbe.Connect(out var reason))
