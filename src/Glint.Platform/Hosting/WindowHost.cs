@@ -123,10 +123,13 @@ public sealed class WindowHost
     /// </summary>
     public WindowPlacement? Placement =>
         !_ranFrame ? null
-        : _seenWindowed ? new WindowPlacement(_windowed.Width, _windowed.Height, _windowed.X, _windowed.Y, _lastFullScreen)
+        : _seenWindowed ? new WindowPlacement(_windowed.Width, _windowed.Height, _windowedAt?.X ?? _options.X, _windowedAt?.Y ?? _options.Y, _lastFullScreen)
         : new WindowPlacement(_options.Width, _options.Height, _options.X, _options.Y, _lastFullScreen);
 
-    private (int Width, int Height, int X, int Y) _windowed;
+    private (int Width, int Height) _windowed;
+    // Asking where the window is takes a round trip to the X server, so it is asked only when the
+    // window is about to go full screen and when the loop ends, not every frame.
+    private (int X, int Y)? _windowedAt;
     private bool _seenWindowed;
     private bool _lastFullScreen;
     private bool _ranFrame;
@@ -262,6 +265,7 @@ public sealed class WindowHost
             var fullScreen = IsFullScreen();
             if (Raylib.IsKeyPressed(KeyboardKey.F11) || screen.FullScreen != fullScreen)
             {
+                if (!fullScreen) RememberWindowedPlace();
                 Raylib.ToggleBorderlessWindowed();
                 fullScreen = IsFullScreen();
             }
@@ -271,8 +275,7 @@ public sealed class WindowHost
             // Plain fields, not a record per frame: the loop allocates nothing in steady state.
             if (!fullScreen)
             {
-                var at = Raylib.GetWindowPosition();
-                _windowed = (screen.Width, screen.Height, (int)at.X, (int)at.Y);
+                _windowed = (screen.Width, screen.Height);
                 _seenWindowed = true;
             }
             _lastFullScreen = fullScreen;
@@ -292,6 +295,13 @@ public sealed class WindowHost
             Raylib.EndDrawing();
             present = Milliseconds(shown, Stopwatch.GetTimestamp());
         }
+        if (_ranFrame && !_lastFullScreen) RememberWindowedPlace();
+    }
+
+    private void RememberWindowedPlace()
+    {
+        var at = Raylib.GetWindowPosition();
+        _windowedAt = ((int)at.X, (int)at.Y);
     }
 
     private static double Milliseconds(long from, long to) => (to - from) * 1000.0 / Stopwatch.Frequency;
