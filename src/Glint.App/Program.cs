@@ -215,6 +215,7 @@ public static class Program
         foreach (var (step, ms) in StartSteps) steps.Append(c, $"{step} {ms:0}, ");
         Console.WriteLine(string.Create(c, $"first frame: {firstFrameMs:0} ms after launch ({steps}first frame drawn {firstFrameMs:0})"));
         Console.WriteLine(string.Create(c, $"meshes drawn per frame: {meshes.Draws} ({meshes.Triangles} triangles)"));
+        Console.WriteLine($"software rasteriser threads, if llvmpipe draws: {SoftwareRasteriser.Describe()}");
         if (edges.OfBlocks > 0)
             Console.WriteLine(string.Create(c, $"edge pass, last frame: {edges.Blocks} of {edges.OfBlocks} blocks of 4 x 4 pixels smoothed ({100.0 * edges.Blocks / edges.OfBlocks:0.0}%), in {edges.Rectangles} rectangles"));
         Console.WriteLine(report.Format());

@@ -16,13 +16,22 @@ namespace Glint.Platform.Hosting;
 /// cap 14-19 ms against 19-23 in levels 1:1, 1:6 and 4:5, level 1's uncapped frame 3.05-3.49 ms
 /// against 3.35-3.59. A 1920 x 1080 window still keeps 60 frames a second with eight.
 /// </remarks>
-internal static partial class SoftwareRasteriser
+public static partial class SoftwareRasteriser
 {
     /// <summary>The variable llvmpipe reads its thread count from when it starts.</summary>
     public const string ThreadsVariable = "LP_NUM_THREADS";
 
     /// <summary>The most threads asked for.</summary>
     public const int MaxThreads = 8;
+
+    /// <summary>The count <see cref="CapThreads"/> asked for; null when it left the count to the environment or the driver.</summary>
+    public static int? ThreadsAsked { get; private set; }
+
+    /// <summary>What decided the thread count, for the measuring mode's report.</summary>
+    public static string Describe() =>
+        ThreadsAsked is { } asked ? $"{asked}, asked for by the game ({ThreadsVariable} chooses another count)"
+        : Environment.GetEnvironmentVariable(ThreadsVariable) is { } set ? $"{ThreadsVariable}={set} from the environment"
+        : "the driver's own count";
 
     /// <summary>
     /// The thread count to ask for when the variable holds <paramref name="current"/> (null when unset)
@@ -50,6 +59,7 @@ internal static partial class SoftwareRasteriser
             Log.Warning($"Could not set {ThreadsVariable} ({e.Message}); the software rasteriser picks its own thread count.");
             return;
         }
+        ThreadsAsked = threads;
         Log.Info($"Software rasteriser threads, if it is the driver: {threads} ({ThreadsVariable} chooses another count).");
     }
 
