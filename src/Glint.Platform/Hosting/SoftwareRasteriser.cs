@@ -6,10 +6,10 @@ namespace Glint.Platform.Hosting;
 /// <summary>
 /// The thread count of Mesa's software rasteriser (llvmpipe), which draws the window on a machine
 /// without a graphics card. It starts one thread per processor it counts, and wakes every one of them
-/// for each pass it rasterises. A frame with the edge pass is
-/// three passes (the scene, the edge finder, the window); past eight threads those wake-ups cost more
-/// than the extra hands give back. So the count is capped before the window opens, unless the player
-/// set one. Other drivers ignore the variable.
+/// for each pass it rasterises. A frame with the edge pass is three passes (the scene, the edge finder,
+/// the window); past eight threads those wake-ups cost more than the extra hands give back. So the
+/// count is capped before the window opens, unless the player set one. Other drivers ignore the
+/// variable.
 /// </summary>
 /// <remarks>
 /// Measured at 540 x 960 on 15 processors, eight threads against fifteen: CPU a frame at the 60 fps
