@@ -60,7 +60,7 @@ public static partial class SoftwareRasteriser
             return;
         }
         ThreadsAsked = threads;
-        Log.Info($"Software rasteriser threads, if it is the driver: {threads} ({ThreadsVariable} chooses another count).");
+        Log.Info($"Software rasteriser threads, if llvmpipe draws: {Describe()}.");
     }
 
     [LibraryImport("libc.so.6", EntryPoint = "setenv", StringMarshalling = StringMarshalling.Utf8)]
